@@ -1,0 +1,88 @@
+using System.Collections;
+
+namespace Glimword.Engine;
+
+/// <summary>
+/// Behaviour attached to a node. The loop calls, in this order over a component's life: Awake when its node
+/// first becomes active, OnEnable each time it is shown, Start once before its first Update, Update and
+/// LateUpdate every frame, FixedUpdate every fixed step, OnDisable when hidden, OnDestroy when destroyed.
+/// Timed sequences started here stop when the component is hidden or destroyed.
+/// </summary>
+public abstract class Component
+{
+    internal Node? NodeOrNull;
+    bool enabled = true;
+    internal bool awoken, started, isEnabledLive, IsDestroyedFlag;
+    internal List<Coroutine> coroutines = new();
+
+    /// <summary>A copy made from a template starts its life afresh: not awake, not started, no sequences.</summary>
+    internal virtual void ResetForCopy()
+    {
+        awoken = started = isEnabledLive = IsDestroyedFlag = false;
+        coroutines = new List<Coroutine>();
+    }
+
+    public Node Node => NodeOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
+    public string Name => Node.Name;
+    public bool IsDestroyed => IsDestroyedFlag;
+
+    /// <summary>A disabled component gets no updates; its node stays visible.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>True while the component is enabled and its node is active in the scene.</summary>
+    public bool IsActiveAndEnabled => isEnabledLive;
+
+    public T? Get<T>() where T : class => Node.Get<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a timed sequence; its first step runs at once, up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var co = new Coroutine(this, routine);
+        if (!isEnabledLive)
+        {
+            Log.Warn($"coroutine not started: {GetType().Name} on '{NodeOrNull?.Name}' is inactive");
+            co.Finish();
+            return co;
+        }
+        coroutines.Add(co);
+        Scheduler.Start(co);
+        return co;
+    }
+
+    public void StopCoroutine(Coroutine? co)
+    {
+        if (co == null) return;
+        co.Finish();
+        coroutines.Remove(co);
+    }
+
+    public void StopAllCoroutines()
+    {
+        foreach (var co in coroutines.ToArray()) co.Finish();
+        coroutines.Clear();
+    }
+
+    /// <summary>Shorthand for <c>Node.Destroy()</c> of a component's own node.</summary>
+    public void DestroyNode() => Node.Destroy();
+
+    /// <summary>Keeps this component's whole tree alive across screen changes.</summary>
+    public void DontDestroyOnLoad() => Scenes.SceneManager.DontDestroyOnLoad(Node);
+}

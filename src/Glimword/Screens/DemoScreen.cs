@@ -1,0 +1,8 @@
+using Glimword.Engine;
+
+namespace Glimword.Screens;
+
+public static class DemoScreen
+{
+    public static void Build(Node root) { }
+}

@@ -1,0 +1,12 @@
+using Glimword.Engine.Scenes;
+
+namespace Glimword.Screens;
+
+/// <summary>The builders of every screen, by the name the game changes screens with.</summary>
+public static class ScreenRegistry
+{
+    public static void RegisterAll()
+    {
+        SceneManager.Register("Demo", DemoScreen.Build);
+    }
+}

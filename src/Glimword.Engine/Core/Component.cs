@@ -12,13 +12,13 @@ public abstract class Component
 {
     internal Node? NodeOrNull;
     bool enabled = true;
-    internal bool awoken, started, isEnabledLive, IsDestroyedFlag;
+    internal bool isAwake, started, isEnabledLive, IsDestroyedFlag;
     internal List<Coroutine> coroutines = new();
 
     /// <summary>A copy made from a template starts its life afresh: not awake, not started, no sequences.</summary>
     internal virtual void ResetForCopy()
     {
-        awoken = started = isEnabledLive = IsDestroyedFlag = false;
+        isAwake = started = isEnabledLive = IsDestroyedFlag = false;
         coroutines = new List<Coroutine>();
     }
 
@@ -43,14 +43,24 @@ public abstract class Component
 
     public T? Get<T>() where T : class => Node.Get<T>();
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // The loop calls the hooks through these, so subclasses in any assembly override plain protected members.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Starts a timed sequence; its first step runs at once, up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)

@@ -56,17 +56,17 @@ internal static class Lifecycle
         if (c.IsDestroyedFlag) return;
         var node = c.NodeOrNull;
         if (node == null || !node.ActiveInHierarchy) return;
-        if (!c.awoken)
+        if (!c.isAwake)
         {
-            c.awoken = true;
-            Guard(c, "Awake", c.Awake);
+            c.isAwake = true;
+            Guard(c, "Awake", c.CallAwake);
             if (c.IsDestroyedFlag || !node.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.isEnabledLive) return;
         c.isEnabledLive = true;
         live.Add(c);
         snapshotDirty = true;
-        Guard(c, "OnEnable", c.OnEnable);
+        Guard(c, "OnEnable", c.CallOnEnable);
         if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
@@ -77,7 +77,7 @@ internal static class Lifecycle
         live.Remove(c);
         snapshotDirty = true;
         c.StopAllCoroutines();
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, "OnDisable", c.CallOnDisable);
     }
 
     internal static void DestroyComponent(Component c)
@@ -86,7 +86,7 @@ internal static class Lifecycle
         Deactivate(c);
         c.IsDestroyedFlag = true;
         pendingStart.Remove(c);
-        if (c.awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.isAwake) Guard(c, "OnDestroy", c.CallOnDestroy);
     }
 
     internal static void QueueDestroy(Node n) => pendingDestroy.Add(n);
@@ -112,7 +112,7 @@ internal static class Lifecycle
             {
                 if (c.started || !c.isEnabledLive) continue;
                 c.started = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", c.CallStart);
             }
         }
     }
@@ -138,9 +138,9 @@ internal static class Lifecycle
             {
                 switch (hook)
                 {
-                    case Hook.Update: c.Update(); break;
-                    case Hook.LateUpdate: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
+                    case Hook.Update: c.CallUpdate(); break;
+                    case Hook.LateUpdate: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -178,9 +178,9 @@ public sealed class Node
 
     // --- components ------------------------------------------------------------------------------------------
 
-    public T Add<T>() where T : Component, new() => (T)Add(new T());
+    public T Add<T>() where T : Component, new() => Add(new T());
 
-    public Component Add(Component component)
+    public T Add<T>(T component) where T : Component
     {
         if (component.NodeOrNull != null) throw new InvalidOperationException("component is already attached");
         component.NodeOrNull = this;

@@ -6,7 +6,7 @@ public sealed class Button : Component, IPointerClickHandler
     public bool Interactable { get; set; } = true;
     public event Action? OnClick;
 
-    protected internal override void Awake() => Node.BlocksInput = true;
+    protected override void Awake() => Node.BlocksInput = true;
 
     public void OnPointerClick(PointerEvent e)
     {

@@ -9,6 +9,6 @@ public sealed class Camera : Component
     public static Camera? Main { get; private set; }
     public float OrthographicSize { get; set; } = 9.6f;
 
-    protected internal override void Awake() { if (Node.Tag == "MainCamera" || Main == null) Main = this; }
-    protected internal override void OnDestroy() { if (Main == this) Main = null; }
+    protected override void Awake() { if (Node.Tag == "MainCamera" || Main == null) Main = this; }
+    protected override void OnDestroy() { if (Main == this) Main = null; }
 }

@@ -16,5 +16,5 @@ public sealed class CanvasScaler : Component
         }
     }
 
-    protected internal override void OnEnable() => Screen.MatchWidthOrHeight = match;
+    protected override void OnEnable() => Screen.MatchWidthOrHeight = match;
 }

@@ -56,7 +56,7 @@ public sealed class Toggle : Component, IPointerClickHandler
         if (notify) OnValueChanged?.Invoke(isOn);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Node.BlocksInput = true;
         group?.Register(this);

@@ -1,0 +1,63 @@
+using Glimword.Engine;
+using Glimword.Engine.Scenes;
+
+namespace Glimword.Tests.Engine;
+
+/// <summary>A fresh world per test, and a root in it to hang nodes from.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected const float Dt = 0.02f;
+    protected readonly Node World;
+    /// <summary>Everything written to the log during the test.</summary>
+    protected readonly List<Log.Entry> Logged = new();
+    readonly Action<Log.Entry> sink;
+
+    protected EngineTest()
+    {
+        sink = e => { lock (Logged) Logged.Add(e); };
+        Log.AddSink(sink);
+        GameLoop.Reset();
+        World = new Node("World") { Size = Screen.DesignSize };
+        SceneManager.AddRoot(World);
+    }
+
+    protected static void Frames(int n, float dt = Dt)
+    {
+        for (var i = 0; i < n; i++) GameLoop.Tick(dt);
+    }
+
+    /// <summary>Ticks until the condition holds and returns the number of frames it took (fails after a limit).</summary>
+    protected static int FramesUntil(Func<bool> condition, float dt = Dt, int limit = 10_000)
+    {
+        for (var i = 1; i <= limit; i++)
+        {
+            GameLoop.Tick(dt);
+            if (condition()) return i;
+        }
+        throw new Xunit.Sdk.XunitException("condition never held");
+    }
+
+    protected bool LoggedLine(string fragment) => Logged.Any(e => e.Message.Contains(fragment));
+
+    public virtual void Dispose()
+    {
+        GameLoop.Reset();
+        Log.RemoveSink(sink);
+    }
+}
+
+/// <summary>Writes each lifecycle call it receives into a shared journal.</summary>
+public sealed class Probe : Component
+{
+    public List<string> Journal = new();
+    public string Id = "";
+    public Action<Probe>? OnAwake, OnStart, OnUpdate;
+
+    void Note(string what) => Journal.Add(Id == "" ? what : $"{Id}.{what}");
+    protected override void Awake() { Note("Awake"); OnAwake?.Invoke(this); }
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() { Note("Start"); OnStart?.Invoke(this); }
+    protected override void Update() { Note("Update"); OnUpdate?.Invoke(this); }
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
+}

@@ -1,0 +1,22 @@
+namespace Glimword.L10n;
+
+/// <summary>How each language names itself in the language picker, in the picker's own order.</summary>
+public static class LanguageNames
+{
+    /// <summary>(identifier, display name), in the order the picker lists them.</summary>
+    public static readonly IReadOnlyList<(string Id, string Name)> Picker = new[]
+    {
+        ("English", "English"), ("Spanish", "Español"), ("French", "Le Français"), ("German", "Deutsch"),
+        ("Portuguese", "Português"), ("Italian", "Italiano"), ("Polish", "Polski"), ("Dutch", "Nederlands"),
+        ("Swedish", "Svenska"), ("Danish", "Dansk"), ("Hungarian", "Magyar"), ("Czech", "Čeština"),
+        ("Finnish", "Suomi"), ("Norwegian", "Norsk"), ("Russian", "русский"), ("Hindi", "हिन्द"),
+        ("Japanese", "日本語"), ("Korean", "한국어"), ("Thai", "ภาษาไทย"), ("Arabic", "عربى"),
+    };
+
+    public static string NameOf(string id)
+    {
+        foreach (var (i, n) in Picker)
+            if (i == id) return n;
+        return id;
+    }
+}

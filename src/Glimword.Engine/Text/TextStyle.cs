@@ -1,16 +1,23 @@
 namespace Glimword.Engine.Text;
 
-// Provisional: the text engine's owner replaces this file with the full text style.
+/// <summary>Where a block of text sits in its box.</summary>
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
+/// <summary>How a text is set. Sizes are in design units (pixels at one pixel per unit).</summary>
 public sealed record TextStyle
 {
+    /// <summary>
+    /// Family key tried first for every character: "Sans" (Latin and Cyrillic), "Devanagari", "Arabic", "Thai",
+    /// "Japanese" or "Korean". Characters it lacks come from the other families in <see cref="FontLibrary.FamilyOrder"/>.
+    /// </summary>
     public string Font { get; init; } = "Sans";
-    public float Size { get; init; } = 48;
+    public float Size { get; init; } = 48f;
     public Color Color { get; init; } = Colors.Ink;
     public bool Bold { get; init; } = true;
     public TextAnchor Anchor { get; init; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; init; } = true;
+    /// <summary>Reads &lt;color=…&gt;, &lt;size=…&gt; and &lt;b&gt; tags; off, the text is drawn exactly as given.</summary>
     public bool RichText { get; init; } = true;
+    /// <summary>Multiplies the line height, which is 1.2 × the largest size on the line.</summary>
     public float LineSpacing { get; init; } = 1f;
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Glimword.Engine.Graphics;
+using SkiaSharp;
+
+namespace Glimword.Engine.Text;
+
+/// <summary>
+/// Lays out and rasterises text, headless. Use <see cref="Shared"/> (over <see cref="FontLibrary.Shared"/>) in the
+/// game, or make one over a library of your own. Layouts and images are kept in bounded LRU caches keyed by every
+/// input, so a label drawn every frame costs a dictionary lookup. Returned images are shared: do not modify them.
+/// </summary>
+public sealed class TextRenderer
+{
+    readonly record struct LayoutKey(string Text, TextStyle Style, float Width, float Height);
+    readonly record struct ImageKey(string Text, TextStyle Style, float Width, float Height, float PixelsPerUnit);
+
+    /// <summary>Largest image side; bigger requests are drawn at a lower resolution.</summary>
+    public const int MaxPixels = 8192;
+
+    static TextRenderer? shared;
+    static readonly object sharedLock = new();
+
+    readonly LruCache<LayoutKey, TextLayout> layouts;
+    readonly LruCache<ImageKey, RasterImage> images;
+
+    public FontLibrary Fonts { get; }
+
+    public TextRenderer(FontLibrary fonts, int maxCachedImages = 512, long maxCachedImageBytes = 96L * 1024 * 1024)
+    {
+        Fonts = fonts;
+        layouts = new LruCache<LayoutKey, TextLayout>(1024, long.MaxValue);
+        images = new LruCache<ImageKey, RasterImage>(maxCachedImages, maxCachedImageBytes, img => img.Rgba.Length);
+    }
+
+    /// <summary>The game's renderer, over <see cref="FontLibrary.Shared"/>. Setting it swaps fonts for everyone.</summary>
+    public static TextRenderer Shared
+    {
+        get
+        {
+            lock (sharedLock) return shared ??= new TextRenderer(FontLibrary.Shared);
+        }
+        set
+        {
+            lock (sharedLock) shared = value;
+        }
+    }
+
+    internal int CachedImages => images.Count;
+
+    public void ClearCache()
+    {
+        layouts.Clear();
+        images.Clear();
+    }
+
+    /// <summary>Sets <paramref name="text"/> in a box; a width of 0 or less (or infinity) means no wrapping.</summary>
+    public TextLayout Layout(string text, TextStyle style, float boxWidth, float boxHeight) =>
+        layouts.GetOrAdd(new LayoutKey(text ?? "", style, boxWidth, boxHeight),
+            k => TextLayoutBuilder.Build(Fonts, k.Text, k.Style, k.Width, k.Height));
+
+    /// <summary>The size the text wants when wrapped at <paramref name="maxWidth"/> (0 or less: one line per paragraph).</summary>
+    public Vector2 Measure(string text, TextStyle style, float maxWidth) =>
+        Layout(text, style, maxWidth > 0 ? maxWidth : float.PositiveInfinity, 0).Size;
+
+    /// <summary>
+    /// The text drawn in an image of ceil(box × <paramref name="pixelsPerUnit"/>) pixels, straight alpha; the box's
+    /// centre is the image's centre. Glyphs past the box are cut off.
+    /// </summary>
+    public RasterImage Render(string text, TextStyle style, float boxWidth, float boxHeight, float pixelsPerUnit)
+    {
+        if (!(boxWidth > 0) || !(boxHeight > 0) || !(pixelsPerUnit > 0) || !float.IsFinite(boxWidth * boxHeight * pixelsPerUnit))
+            return RasterImage.Empty;
+        var ppu = Math.Min(pixelsPerUnit, MaxPixels / Math.Max(boxWidth, boxHeight));
+        if (ppu < pixelsPerUnit)
+            Log.Once($"text-too-big-{boxWidth}x{boxHeight}@{pixelsPerUnit}", Log.Level.Warning,
+                $"text box {boxWidth}x{boxHeight} at {pixelsPerUnit} px/unit is over {MaxPixels} px; drawn smaller");
+        return images.GetOrAdd(new ImageKey(text ?? "", style, boxWidth, boxHeight, ppu), Draw);
+    }
+
+    RasterImage Draw(ImageKey key)
+    {
+        var layout = Layout(key.Text, key.Style, key.Width, key.Height);
+        var w = (int)MathF.Ceiling(key.Width * key.PixelsPerUnit);
+        var h = (int)MathF.Ceiling(key.Height * key.PixelsPerUnit);
+        using var surface = SkiaPixels.CreateSurface(w, h);
+        if (surface is null)
+        {
+            Log.Error($"could not make a {w}x{h} drawing surface for text");
+            return new RasterImage(w, h);
+        }
+        surface.Canvas.Clear(SKColors.Transparent);
+        GlyphPainter.Paint(surface.Canvas, layout.Glyphs, new Vector2(w / 2f, h / 2f), key.PixelsPerUnit);
+        return SkiaPixels.ToRaster(surface, w, h);
+    }
+}

@@ -1,5 +1,7 @@
+using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Scenes;
+using Glimword.Engine.Text;
 
 namespace Glimword;
 
@@ -12,19 +14,36 @@ public sealed record GameOptions
     public string? ContentDir { get; init; }
     /// <summary>Setting overrides from the command line (key → value).</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
-    /// <summary>Forces the interface language for this run (a language identifier such as "German").</summary>
+    /// <summary>Switches the interface and content language (a language identifier such as "German").</summary>
     public string? Language { get; init; }
 }
 
-/// <summary>Registers the game's screens and starts the first one.</summary>
+/// <summary>Starts the game: platform services, the long-lived objects, then the first screen.</summary>
 public static class GameApp
 {
-    public const string FirstScene = "Demo";
+    public const string FirstScene = Screens.DemoScreen.Name;
 
     public static void Boot(GameOptions options)
     {
+        GameData.InitPlatform(options);
+        if (options.ContentDir is { } content)
+            FontLibrary.Shared = FontLibrary.LoadDefault(Path.Combine(content, "fonts"));
+
         Screens.ScreenRegistry.RegisterAll();
+
+        // The long-lived services exist before any screen reads progress.
+        var data = new Node("GameData");
+        data.Add<GameData>();
+        SceneManager.DontDestroyOnLoad(data);
+        Screens.TransitionCover.Build();
+
+        if (options.Language is { } lang)
+        {
+            if (Array.IndexOf(GameData.language, lang) >= 0) MPrefs.SetLanguage(lang);
+            else Log.Warn($"--lang {lang} is not one of the game's languages; keeping {MPrefs.GetLanguage()}");
+        }
+
         SceneManager.LoadScene(FirstScene);
-        Log.Info("game booted");
+        Log.Info($"game booted: language {MPrefs.GetLanguage()}, data in {Engine.Platform.DataPaths.PersistentDataPath}");
     }
 }

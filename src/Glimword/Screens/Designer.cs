@@ -1,0 +1,64 @@
+using System.Numerics;
+using Glimword.Engine;
+using Glimword.Engine.Graphics;
+using Glimword.Engine.Text;
+using Glimword.Engine.Ui;
+
+namespace Glimword.Screens;
+
+/// <summary>Small builders the screen code uses to lay out nodes in design units.</summary>
+public static class Designer
+{
+    public static Node Child(this Node parent, string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    {
+        var n = parent.AddChild(name);
+        n.LocalPosition = new Vector3(x, y, 0);
+        n.Size = new Vector2(w, h);
+        return n;
+    }
+
+    /// <summary>A node that covers its whole parent (backgrounds, dimmers, input blockers).</summary>
+    public static Node FullScreen(this Node parent, string name)
+    {
+        var n = parent.AddChild(name);
+        n.Stretch = true;
+        return n;
+    }
+
+    public static Image Shape(this Node node, ShapeStyle style, Color? tint = null)
+    {
+        var img = node.Get<Image>() ?? node.Add<Image>();
+        img.Shape = style;
+        img.Color = tint ?? Colors.White;
+        return img;
+    }
+
+    public static Label Text(this Node node, string text, float size = 48, Color? color = null, string font = "Sans",
+                             TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = true)
+    {
+        var label = node.Get<Label>() ?? node.Add<Label>();
+        label.Text = text;
+        label.Style = new TextStyle { Font = font, Size = size, Bold = bold, Anchor = anchor };
+        label.Color = color ?? Colors.Ink;
+        return label;
+    }
+
+    /// <summary>A pill button with a label; the press effect comes with it.</summary>
+    public static Button PillButton(this Node parent, string name, string caption, float x, float y, float w = 420,
+                                    float h = 140, Color? fill = null, string font = "Sans")
+    {
+        var n = parent.Child(name, x, y, w, h);
+        n.Shape(ShapeStyles.Pill(fill ?? Colors.Right));
+        n.Child("Label", 0, 4, w - 40, h - 30).Text(caption, 56, Colors.White, font);
+        n.Add<Shell.ButtonAnim>();
+        return n.Add<Button>();
+    }
+
+    /// <summary>The violet backdrop every screen stands on.</summary>
+    public static Node Background(this Node root)
+    {
+        var bg = root.FullScreen("Background");
+        bg.Shape(new ShapeStyle { CornerRadius = 0, GradientTop = Colors.VioletTop, GradientBottom = Colors.VioletBottom });
+        return bg;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Glimword.Data;
+using Glimword.Engine;
+
+namespace Glimword.Config;
+
+/// <summary>
+/// The build settings of the game, read once from glimword.settings.json (embedded in the game) with the
+/// overrides the host took from its command line laid on top. A setting that is absent or unusable keeps its
+/// default, so a broken file never stops the game.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string ResourceName = "glimword.settings.json";
+
+    /// <summary>The application version, a plain major.minor decimal ("3.6"); the update check counts in its tenths.</summary>
+    public string Version { get; private set; } = "3.6";
+    /// <summary>Our content server; empty when the game runs without one.</summary>
+    public string ServerBaseAddress { get; private set; } = "http://127.0.0.1:5080";
+    public string SupportMail { get; private set; } = "support@glimword.example";
+    public string PrivacyPage { get; private set; } = "http://127.0.0.1:5080/privacy.html";
+    /// <summary>The page the reachability report requests.</summary>
+    public string ProbeAddress { get; private set; } = "http://127.0.0.1:5080/";
+    /// <summary>An API key: never written to the log.</summary>
+    public string AnalyticsKey { get; private set; } = "";
+    public bool TestMode { get; private set; }
+    /// <summary>Stands in for the phone network's country; empty = the region of the user's locale.</summary>
+    public string NetworkCountry { get; private set; } = "";
+    public string ApplicationId { get; private set; } = "com.glimword.game";
+
+    static GameSettings? current;
+
+    /// <summary>The settings of this run; the embedded file alone until the host calls <see cref="Load"/>.</summary>
+    public static GameSettings Current => current ?? Load(new Dictionary<string, string>());
+
+    /// <summary>Reads the embedded file, applies the overrides and makes the result the settings of this run.</summary>
+    public static GameSettings Load(IReadOnlyDictionary<string, string> overrides)
+    {
+        var settings = Parse(ReadResource(), overrides);
+        current = settings;
+        GameData.TestMode = settings.TestMode;
+        Log.Info($"settings: version {settings.Version}, server {(settings.ServerBaseAddress.Length > 0 ? settings.ServerBaseAddress : "none")}, " +
+                 $"test mode {(settings.TestMode ? "on" : "off")}, analytics key {(settings.AnalyticsKey.Length > 0 ? "set" : "not set")}");
+        return settings;
+    }
+
+    /// <summary>Settings from file text (null = no file) and overrides, without making them current.</summary>
+    internal static GameSettings Parse(string? json, IReadOnlyDictionary<string, string> overrides)
+    {
+        var settings = new GameSettings();
+        if (json != null)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(json, new JsonDocumentOptions
+                {
+                    CommentHandling = JsonCommentHandling.Skip,
+                    AllowTrailingCommas = true,
+                });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                    Log.Error($"{ResourceName}: not a JSON object; using the default settings");
+                else
+                    foreach (var p in doc.RootElement.EnumerateObject())
+                        settings.Apply(p.Name, TextOf(p.Value), ResourceName);
+            }
+            catch (JsonException e)
+            {
+                Log.Error($"{ResourceName} is not valid JSON ({e.Message}); using the default settings");
+                settings = new GameSettings();
+            }
+        }
+        foreach (var (key, value) in overrides) settings.Apply(key, value, "command line");
+        return settings;
+    }
+
+    static string? TextOf(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Number => e.GetRawText(),
+        _ => null,
+    };
+
+    // Values are never echoed: one of them is an API key.
+    void Apply(string key, string? value, string source)
+    {
+        var name = Aliases.GetValueOrDefault(key, key);
+        if (!Setters.TryGetValue(name, out var set))
+            Log.Warn($"setting '{key}' from {source} is unknown; ignored");
+        else if (value == null || !set(this, value.Trim()))
+            Log.Warn($"setting '{key}' from {source} has an unusable value; keeping {name} as it was");
+    }
+
+    static readonly Dictionary<string, string> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["server"] = nameof(ServerBaseAddress),
+        ["test-mode"] = nameof(TestMode),
+    };
+
+    static readonly Dictionary<string, Func<GameSettings, string, bool>> Setters = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [nameof(Version)] = (s, v) => v.Length > 0 && Assign(() => s.Version = v),
+        // Callers append paths that start with "/".
+        [nameof(ServerBaseAddress)] = (s, v) => Assign(() => s.ServerBaseAddress = v.TrimEnd('/')),
+        [nameof(SupportMail)] = (s, v) => Assign(() => s.SupportMail = v),
+        [nameof(PrivacyPage)] = (s, v) => Assign(() => s.PrivacyPage = v),
+        [nameof(ProbeAddress)] = (s, v) => Assign(() => s.ProbeAddress = v),
+        [nameof(AnalyticsKey)] = (s, v) => Assign(() => s.AnalyticsKey = v),
+        [nameof(TestMode)] = (s, v) => TryParseBool(v, out var b) && Assign(() => s.TestMode = b),
+        [nameof(NetworkCountry)] = (s, v) => Assign(() => s.NetworkCountry = v.ToLowerInvariant()),
+        [nameof(ApplicationId)] = (s, v) => v.Length > 0 && Assign(() => s.ApplicationId = v),
+    };
+
+    static bool Assign(Action set) { set(); return true; }
+
+    static bool TryParseBool(string v, out bool value)
+    {
+        switch (v.ToLowerInvariant())
+        {
+            case "true" or "1" or "yes" or "on": value = true; return true;
+            case "false" or "0" or "no" or "off": value = false; return true;
+            default: value = false; return false;
+        }
+    }
+
+    static string? ReadResource()
+    {
+        using var stream = typeof(GameSettings).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream == null)
+        {
+            Log.Error($"{ResourceName} is not embedded in the game; using the default settings");
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Picks the setting overrides out of a command line: --server URL, --test-mode, --set Key=Value
+    /// (also --server=URL). Other arguments are the host's and are left alone.
+    /// </summary>
+    public static Dictionary<string, string> OverridesFromArgs(IReadOnlyList<string> args)
+    {
+        var overrides = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == "--test-mode") overrides[nameof(TestMode)] = "true";
+            else if (arg.StartsWith("--server=", StringComparison.Ordinal)) overrides[nameof(ServerBaseAddress)] = arg["--server=".Length..];
+            else if (arg == "--server" && i + 1 < args.Count) overrides[nameof(ServerBaseAddress)] = args[++i];
+            else if (arg == "--set" && i + 1 < args.Count)
+            {
+                var pair = args[++i];
+                var eq = pair.IndexOf('=');
+                if (eq > 0) overrides[pair[..eq].Trim()] = pair[(eq + 1)..];
+                else Log.Warn("--set expects Key=Value; ignored");
+            }
+        }
+        return overrides;
+    }
+}

@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Globalization;
+using Glimword.Analytics;
+using Glimword.Config;
+using Glimword.Engine;
+using Glimword.Engine.Platform;
+using static Glimword.Data.PlayerKeyManager;
+
+namespace Glimword.Data;
+
+/// <summary>
+/// The long-lived owner of the player's data: the language list, the package counts, the preparation of the
+/// preference store on every start, new-player and update detection, and the experiment helpers.
+/// Created with the boot screen; a later copy destroys itself.
+/// </summary>
+public sealed class GameData : Component
+{
+    public static GameData? _instance;
+
+    public const string English = "English";
+
+    /// <summary>The 20 languages; every loop over languages follows this order.</summary>
+    public static readonly string[] language =
+    {
+        "English", "Spanish", "German", "French", "Italian", "Portuguese", "Polish", "Dutch", "Swedish", "Czech",
+        "Danish", "Finnish", "Hungarian", "Norwegian", "Russian", "Hindi", "Arabic", "Japanese", "Korean", "Thai",
+    };
+
+    /// <summary>Packages of 50 levels per language.</summary>
+    public static readonly IReadOnlyDictionary<string, int> theNumOfPackage = new Dictionary<string, int>
+    {
+        ["English"] = 20, ["Spanish"] = 20, ["German"] = 20, ["French"] = 20, ["Italian"] = 20,
+        ["Portuguese"] = 20, ["Polish"] = 10, ["Dutch"] = 16, ["Swedish"] = 10, ["Czech"] = 16,
+        ["Danish"] = 10, ["Finnish"] = 10, ["Hungarian"] = 16, ["Norwegian"] = 10, ["Russian"] = 20,
+        ["Hindi"] = 10, ["Arabic"] = 10, ["Japanese"] = 10, ["Korean"] = 10, ["Thai"] = 10,
+    };
+
+    /// <summary>Developer builds: overlays, debug panels, experiments without their country rules. Set from the settings.</summary>
+    public static bool TestMode;
+
+    /// <summary>Network countries of the level-rating experiment.</summary>
+    public static string[] TestArea = { "in", "cn", "io" };
+
+    /// <summary>Languages whose word list has experiment variants chosen by "TestID".</summary>
+    public static string[] testlang = { English };
+
+    const string AppVersionKey = "AppVersion", StartVersionKey = "StartVersion", RemindCountsKey = "RemindCounts",
+                 FreeKey = "FREE", TestIdKey = "TestID", LevelRateIdKey = "LevelRateID";
+
+    const float NewPlayerDelay = 0.1f;
+    bool newPlayerDue;
+
+    /// <summary>The current language, read from the store every time so it never disagrees with it.</summary>
+    public static string lang => MPrefs.GetLanguage();
+
+    /// <summary>
+    /// Everything the game needs from the platform before the first screen: settings, data directory, the
+    /// preference store file and the device. The host calls it once.
+    /// </summary>
+    public static void InitPlatform(GameOptions options)
+    {
+        var settings = GameSettings.Load(options.Settings);
+        DataPaths.SetDataDirectory(options.DataDir);
+        Prefs.Open();
+        Device.Info = new DesktopDeviceInfo(settings.NetworkCountry);
+    }
+
+    protected override void Awake()
+    {
+        if (_instance != null && _instance != this)
+        {
+            Node.Destroy();
+            return;
+        }
+        _instance = this;
+        DontDestroyOnLoad();
+        // The phone build also turned multi-touch off, kept running in the background and kept the screen awake;
+        // on the desktop those are the host window's business.
+        InitData();
+        InitBonus();
+    }
+
+    // A sequence cannot start before the component is enabled, so the first-launch step waits for OnEnable.
+    protected override void OnEnable()
+    {
+        if (newPlayerDue) StartCoroutine(NewPlayerLater());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    IEnumerator NewPlayerLater()
+    {
+        yield return Wait.Seconds(NewPlayerDelay);
+        newPlayerDue = false;
+        OnNewPlayer();
+    }
+
+    /// <summary>Prepares the store on every start: first-launch defaults, the old single-language keys, per-language keys.</summary>
+    public void InitData()
+    {
+        // No coin balance yet: nobody has played on this machine.
+        if (!MPrefs.HasKey(coin))
+        {
+            var device = GetSystemLanguage();
+            MPrefs.SetLanguage(Array.IndexOf(language, device) >= 0 ? device : English);
+            MPrefs.SetString(StartVersionKey, GameSettings.Current.Version);
+            newPlayerDue = true;
+        }
+        else if (!MPrefs.HasKey(MPrefs.LanguageKey))
+        {
+            MPrefs.SetLanguage(English);
+        }
+
+        MPrefs.SetInt(FreeKey, 0);
+
+        // Before languages came, progress keys had no prefix; they were English progress.
+        MoveToEnglish(reachedPackage);
+        if (MPrefs.GetInt(nowPackage) > 0) MoveToEnglish(nowPackage);
+        MoveToEnglish(nowLevel);
+        for (var n = 1; n <= theNumOfPackage[English]; n++) MoveToEnglish(package + n);
+        MoveToEnglish(reachedLevel);
+        MoveToEnglish(hasAllLevelCleared);
+
+        // Only missing keys are created, so a start cut short is finished by the next one.
+        foreach (var l in language)
+        {
+            CreateMissing(l + reachedPackage, 1);
+            CreateMissing(l + nowPackage, 1);
+            CreateMissing(l + nowLevel, 1);
+            for (var n = 1; n <= theNumOfPackage[l]; n++) CreateMissing(l + package + n, 1);
+            CreateMissing(l + reachedLevel, 1);
+            CreateMissing(l + hasAllLevelCleared, 0);
+        }
+        CreateMissing(coin, 0);
+        CreateMissing(sound, 1);
+        CreateMissing(music, 1);
+        CreateMissing(tutorialstep, 1);
+    }
+
+    static void MoveToEnglish(string key)
+    {
+        if (!MPrefs.HasKey(key)) return;
+        MPrefs.SetInt(English + key, MPrefs.GetInt(key));
+        MPrefs.DeleteKey(key);
+    }
+
+    static void CreateMissing(string key, int value)
+    {
+        if (!MPrefs.HasKey(key)) MPrefs.SetInt(key, value);
+    }
+
+    /// <summary>Gives each language without one a reward counter: the levels solved before its frontier, mod 10.</summary>
+    public void InitBonus()
+    {
+        foreach (var l in language)
+        {
+            if (MPrefs.HasKey(l + BONUS)) continue;
+            var solved = MPrefs.GetInt(l + reachedPackage) * 50 + MPrefs.GetInt(l + reachedLevel) - 51;
+            // Damaged progress could go below zero; the bar only understands 0..9.
+            MPrefs.SetInt(l + BONUS, (solved % 10 + 10) % 10);
+        }
+    }
+
+    /// <summary>True while this run has not stored its version yet: nobody has played this install before.</summary>
+    public bool isNewPlayer() => !MPrefs.HasKey(AppVersionKey);
+
+    /// <summary>
+    /// True once per update (and at the first start): the first caller after a version change gets true and the
+    /// stored version moves on, so the next caller gets false.
+    /// </summary>
+    public static bool IsUpdateVersion()
+    {
+        if (VersionCode(GameSettings.Current.Version) is not { } v) return false;
+        if (!MPrefs.HasKey(AppVersionKey))
+        {
+            MPrefs.SetInt(AppVersionKey, v);
+            return true;
+        }
+        if (MPrefs.GetInt(AppVersionKey) == v) return false;
+        MPrefs.SetInt(AppVersionKey, v);
+        MPrefs.DeleteKey(RemindCountsKey); // the update prompt counts afresh for the new version
+        return true;
+    }
+
+    /// <summary>
+    /// A version string in tenths: parsed as a decimal, × 100, + 1, truncated, then ÷ 10 ("3.6" → 36, "3.61" → 36).
+    /// Decimal arithmetic, so no binary rounding moves a version across a boundary. A string that is not a plain
+    /// decimal is a build fault: it is logged and gives null, and the update check then reports no update.
+    /// </summary>
+    public static int? VersionCode(string version)
+    {
+        const NumberStyles plain = NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
+        if (decimal.TryParse(version, plain, CultureInfo.InvariantCulture, out var value))
+        {
+            try { return (int)decimal.Truncate(value * 100 + 1) / 10; }
+            catch (OverflowException) { }
+        }
+        Log.Error($"application version '{version}' is not a plain decimal number; the update check is skipped");
+        return null;
+    }
+
+    /// <summary>Forgets the in-level save keys of every language and package. The save files stay where they are.</summary>
+    public void ClearAllSave()
+    {
+        foreach (var l in language)
+            for (var n = 1; n <= theNumOfPackage[l]; n++)
+            {
+                MPrefs.DeleteKey("saveFile-" + n);
+                MPrefs.DeleteKey("saveFile-" + l + n);
+            }
+    }
+
+    /// <summary>The English name of the machine's interface language, e.g. "German"; "" when unknown.</summary>
+    public static string GetSystemLanguage() => Device.Info.LocaleLanguageName;
+
+    /// <summary>The first-launch step, 0.1 s after a new player's first start.</summary>
+    public void OnNewPlayer()
+    {
+        ReportScreen();
+        InitTestVersion_LevelRate();
+    }
+
+    /// <summary>Reports the device language (English when the game does not have it) and the screen size.</summary>
+    public static void ReportScreen()
+    {
+        var device = GetSystemLanguage();
+        FlurryMsg.Report_Screen(Array.IndexOf(language, device) >= 0 ? device : English);
+    }
+
+    /// <summary>
+    /// Draws the level-rating group once, for English players in the test countries who first installed this
+    /// very version. A stored group is kept for good.
+    /// </summary>
+    public static void InitTestVersion_LevelRate()
+    {
+        if (HasLevelRateID())
+        {
+            DebugMessage("LevelRateTest ID : " + LevelRateID());
+            return;
+        }
+        if (!isTestArea(TestArea) || lang != English || !MPrefs.HasKey(StartVersionKey)) return;
+        if (MPrefs.GetString(StartVersionKey) != GameSettings.Current.Version) return;
+
+        var id = Rand.Range(0, 400) / 100 + 1;
+        MPrefs.SetInt(LevelRateIdKey, id);
+        DebugMessage("LevelRateTest ID : " + id);
+        FlurryMsg.Report_Count_LevelRateTest();
+    }
+
+    /// <summary>The network country, lower case ("in"); "unknown" when there is none.</summary>
+    public static string GetISOCountryCode() => Device.Info.NetworkCountry;
+
+    /// <summary>Whether the network country is one of these (any case).</summary>
+    public static bool isTestArea(IEnumerable<string> areas)
+    {
+        var country = GetISOCountryCode();
+        foreach (var area in areas)
+        {
+            if (!string.Equals(area, country, StringComparison.OrdinalIgnoreCase)) continue;
+            Log.Info(country);
+            return true;
+        }
+        return false;
+    }
+
+    public static bool isTestLanguage(string lang) => Array.IndexOf(testlang, lang) >= 0;
+
+    /// <summary>The stored word-list experiment group; 0, the standard content, when there is none.</summary>
+    public static int GetTestID() => MPrefs.GetInt(TestIdKey);
+
+    public static bool HasLevelRateID() => MPrefs.HasKey(LevelRateIdKey);
+
+    public static int LevelRateID() => MPrefs.GetInt(LevelRateIdKey);
+
+    // Lines of the in-game developer console.
+    static void DebugMessage(string text) => Log.Info("<DebugMessage> " + text);
+}

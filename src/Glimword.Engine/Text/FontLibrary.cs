@@ -163,7 +163,7 @@ public sealed class FontLibrary
     {
         if (chain.Length == 0) return null;
         if (Rune.DecodeFromUtf16(cluster, out var first, out _) != System.Buffers.OperationStatus.Done) return previous ?? chain[0];
-        if (previous is not null && IsCommon(first) && Covers(previous, cluster)) return previous;
+        if (previous is not null && IsCommon(first) && Array.IndexOf(chain, previous) >= 0 && Covers(previous, cluster)) return previous;
         foreach (var face in chain)
             if (Covers(face, cluster)) return face;
         // Nothing has all of it (a rare mark on a base): keep the base character's font.

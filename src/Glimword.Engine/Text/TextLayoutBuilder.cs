@@ -49,7 +49,7 @@ internal sealed class TextLayoutBuilder
         var pending = new List<PendingLine>();
         var plain = builder.text.Plain;
         var start = 0;
-        while (true)
+        while (plain.Length > 0)
         {
             var end = plain.IndexOf('\n', start);
             builder.LayParagraph(start, end < 0 ? plain.Length : end, wrapWidth, pending);
@@ -270,7 +270,8 @@ internal sealed class TextLayoutBuilder
         var blockHeight = heights.Sum();
         var blockWidth = pending.Count == 0 ? 0 : pending.Max(l => l.Width);
         var (column, row) = ((int)style.Anchor % 3, (int)style.Anchor / 3);
-        float halfW = Math.Max(0, boxWidth) / 2, halfH = Math.Max(0, boxHeight) / 2;
+        // Measuring lays out in an unbounded box; its lines are placed as in a box of zero size.
+        float halfW = float.IsFinite(boxWidth) ? Math.Max(0, boxWidth) / 2 : 0, halfH = float.IsFinite(boxHeight) ? Math.Max(0, boxHeight) / 2 : 0;
 
         var top = row switch { 0 => halfH, 1 => blockHeight / 2, _ => -halfH + blockHeight };
         for (var i = 0; i < pending.Count; i++)

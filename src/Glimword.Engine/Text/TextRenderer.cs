@@ -32,12 +32,21 @@ public sealed class TextRenderer
         images = new LruCache<ImageKey, RasterImage>(maxCachedImages, maxCachedImageBytes, img => img.Rgba.Length);
     }
 
-    /// <summary>The game's renderer, over <see cref="FontLibrary.Shared"/>. Setting it swaps fonts for everyone.</summary>
+    /// <summary>
+    /// The game's renderer, always over the current <see cref="FontLibrary.Shared"/>. Setting it to a renderer over
+    /// another library lasts until <see cref="FontLibrary.Shared"/> changes.
+    /// </summary>
     public static TextRenderer Shared
     {
         get
         {
-            lock (sharedLock) return shared ??= new TextRenderer(FontLibrary.Shared);
+            lock (sharedLock)
+            {
+                // Follows FontLibrary.Shared, so loading fonts from another folder at start-up needs one assignment.
+                var fonts = FontLibrary.Shared;
+                if (shared is null || shared.Fonts != fonts) shared = new TextRenderer(fonts);
+                return shared;
+            }
         }
         set
         {

@@ -119,7 +119,7 @@ public sealed class WrapAndAnchorTests(TextFixture fx)
         Assert.Equal(1.2f * 40, one.Y, 3);
         Assert.Equal(2 * 1.2f * 40, wrapped.Y, 3);
         Assert.True(wrapped.X < one.X);
-        Assert.Equal(0f, fx.Renderer.Measure("", Style, 0).X);
+        Assert.Equal(System.Numerics.Vector2.Zero, fx.Renderer.Measure("", Style, 0));
     }
 
     [Fact]

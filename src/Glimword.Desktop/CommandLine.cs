@@ -1,0 +1,144 @@
+using System.Globalization;
+
+namespace Glimword.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public string? Language { get; init; }
+    /// <summary>Setting overrides in the order given; a later value for the same key wins.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+    public string? ScriptFile { get; init; }
+    public string? ScreenshotDir { get; init; }
+    /// <summary>The window size the player asked for; null lets the host pick one that fits the monitor.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    /// <summary>Screenshots to check for blankness instead of running the game (used by the smoke script).</summary>
+    public IReadOnlyList<string> CheckPngs { get; init; } = [];
+    public bool Help { get; init; }
+
+    public GameOptions ToGameOptions() => new()
+    {
+        DataDir = DataDir,
+        ContentDir = ContentDir,
+        Settings = Settings,
+        Language = Language,
+    };
+}
+
+/// <summary>A command line that cannot be run: the message says which argument and why.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Turns the arguments into <see cref="HostOptions"/>. Options take "--name value" or "--name=value".</summary>
+public static class CommandLine
+{
+    public const int MinSide = 64, MaxSide = 16384;
+
+    public const string Usage = """
+        Usage: glimword [options]
+
+          --data-dir DIR        where the player's data lives (default: $XDG_DATA_HOME/glimword)
+          --content-dir DIR     the delivered content folder (default: found beside the program)
+          --server URL          content server address (sets ServerBaseAddress)
+          --lang LANGUAGE       interface and content language for this run, e.g. German
+          --test-mode           test build behaviour (sets TestMode=true)
+          --set KEY=VALUE       overrides a build setting; may be given more than once
+          --size WxH            window size in pixels (default 540x960)
+          --script FILE         plays a script of taps, keys and screenshots, then exits
+          --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
+          --check-png FILE      checks that a screenshot exists and is not blank, then exits; may repeat
+          --help                shows this text
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var pngs = new List<string>();
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"unexpected argument '{arg}'");
+
+            string name = arg, inlineValue = "";
+            var hasInline = false;
+            var eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+                hasInline = true;
+            }
+
+            string Value()
+            {
+                if (hasInline) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (hasInline) throw new CommandLineException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help": case "-h": NoValue(); options = options with { Help = true }; break;
+                case "--data-dir": options = options with { DataDir = NonEmpty(name, Value()) }; break;
+                case "--content-dir": options = options with { ContentDir = NonEmpty(name, Value()) }; break;
+                case "--lang": options = options with { Language = NonEmpty(name, Value()) }; break;
+                case "--server": settings["ServerBaseAddress"] = ServerUrl(Value()); break;
+                case "--test-mode": NoValue(); settings["TestMode"] = "true"; break;
+                case "--set":
+                    var (key, value) = Setting(Value());
+                    settings[key] = value;
+                    break;
+                case "--size": options = options with { Size = ParseSize(Value()) }; break;
+                case "--script": options = options with { ScriptFile = NonEmpty(name, Value()) }; break;
+                case "--screenshot-dir": options = options with { ScreenshotDir = NonEmpty(name, Value()) }; break;
+                case "--check-png": pngs.Add(NonEmpty(name, Value())); break;
+                default: throw new CommandLineException($"unknown option '{name}'");
+            }
+        }
+        return options with { Settings = settings, CheckPngs = pngs };
+    }
+
+    /// <summary>"540x960" → (540, 960); each side within <see cref="MinSide"/>..<see cref="MaxSide"/>.</summary>
+    public static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+                throw new CommandLineException($"--size {text}: each side must be {MinSide} to {MaxSide} pixels");
+            return (w, h);
+        }
+        throw new CommandLineException($"--size {text}: expected WIDTHxHEIGHT, e.g. 540x960");
+    }
+
+    static (string, string) Setting(string text)
+    {
+        var eq = text.IndexOf('=');
+        if (eq <= 0) throw new CommandLineException($"--set {text}: expected KEY=VALUE");
+        return (text[..eq].Trim(), text[(eq + 1)..]);
+    }
+
+    static string ServerUrl(string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return text;
+        throw new CommandLineException($"--server {text}: expected an http:// or https:// address");
+    }
+
+    static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a value") : value;
+}

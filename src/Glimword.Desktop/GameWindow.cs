@@ -1,0 +1,154 @@
+using Glimword.Desktop.Audio;
+using Glimword.Desktop.Controls;
+using Glimword.Desktop.Rendering;
+using Glimword.Desktop.Scripting;
+using Glimword.Engine;
+using Glimword.Engine.Scenes;
+using Raylib_cs;
+using EngineColor = Glimword.Engine.Color;
+
+namespace Glimword.Desktop;
+
+/// <summary>
+/// The game's window: one frame is the engine's tick followed by drawing the node tree. Played by a person it
+/// follows the mouse, keyboard and wall clock; played by a script it ignores them and ticks at a fixed rate.
+/// </summary>
+public sealed class GameWindow : IScriptHost, IDisposable
+{
+    public const string Title = "Glimword";
+    const int MinWidth = 270, MinHeight = 480;
+    /// <summary>A hitch (a load, a dragged window) is one long frame, not a jump that skips half an animation.</summary>
+    const float MaxFrameSeconds = 0.1f;
+
+    static readonly EngineColor Background = Colors.VioletTop;
+
+    readonly TextureCache<Texture2D> textures = new(new RaylibTextureDevice());
+    readonly RaylibCanvas canvas;
+    readonly NodeTreeDrawer drawer = new();
+    readonly RaylibInput input = new();
+    RaylibAudioBackend? audio;
+
+    GameWindow() { canvas = new RaylibCanvas(textures); }
+
+    /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
+    public static GameWindow? Open(int width, int height, bool scripted)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!scripted) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("could not open a window: is there a display? (for a headless machine, run under xvfb-run)");
+            return null;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // A script runs as fast as the machine draws; its clock is the fixed frame time.
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
+
+        var window = new GameWindow();
+        window.audio = new RaylibAudioBackend();
+        Glimword.Engine.Audio.Sound.Backend = window.audio;
+        SyncScreenSize();
+        return window;
+    }
+
+    /// <summary>For a player with no --size: the default size, grown for a HiDPI screen and kept on the monitor.</summary>
+    public void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var dpi = Raylib.GetWindowScaleDPI();
+        var scale = Math.Max(1f, dpi.Y);
+        float w = HostOptions.DefaultWidth * scale, h = HostOptions.DefaultHeight * scale;
+        var maxH = Raylib.GetMonitorHeight(monitor) * 0.9f;
+        if (maxH > MinHeight && h > maxH) (w, h) = (w * maxH / h, maxH);
+        if ((int)w != Raylib.GetScreenWidth() || (int)h != Raylib.GetScreenHeight()) Resize((int)w, (int)h);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>One frame as a person plays it: real input and the wall clock.</summary>
+    public void PlayFrame()
+    {
+        SyncScreenSize();
+        input.Poll(DrawToPixel);
+        Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), tick: true);
+    }
+
+    /// <summary>One scripted frame: only what the script queued reaches the game.</summary>
+    public void RunFrame(float seconds)
+    {
+        if (Raylib.WindowShouldClose()) throw new ScriptException("the window was closed");
+        SyncScreenSize();
+        Frame(seconds, tick: true);
+    }
+
+    public void Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        // The window system answers a resize through events; give it a few frames to land.
+        for (var i = 0; i < 30 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+            Frame(0f, tick: false);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            Log.Warn($"window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, not the {width}x{height} asked for");
+        SyncScreenSize();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        SyncScreenSize();
+        // Draw the current state again without ticking, and read it back before the buffers swap.
+        Raylib.BeginDrawing();
+        DrawTree();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, path)) throw new ScriptException($"screenshot {path}: could not be written");
+        }
+        catch (IOException e) { throw new ScriptException($"screenshot {path}: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { throw new ScriptException($"screenshot {path}: {e.Message}"); }
+        finally { Raylib.UnloadImage(image); }
+        Log.Info($"screenshot {path}");
+    }
+
+    void Frame(float seconds, bool tick)
+    {
+        Raylib.BeginDrawing();
+        if (tick) GameLoop.Tick(seconds);
+        audio?.Update();
+        DrawTree();
+        Raylib.EndDrawing();
+    }
+
+    void DrawTree()
+    {
+        canvas.PixelToDraw = 1f / DrawToPixel;
+        canvas.BeginFrame(Background);
+        drawer.Draw(SceneManager.Roots, canvas);
+        canvas.EndFrame();
+    }
+
+    // Raylib draws and reports the mouse in window units; a HiDPI window has more pixels than units.
+    static float DrawToPixel => Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+
+    static void SyncScreenSize() => Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        if (audio != null)
+        {
+            if (Glimword.Engine.Audio.Sound.Backend == audio) Glimword.Engine.Audio.Sound.Backend = new Glimword.Engine.Audio.SilentAudioBackend();
+            audio.Dispose();
+            audio = null;
+        }
+        Raylib.CloseWindow();
+    }
+}

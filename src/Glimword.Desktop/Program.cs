@@ -1,0 +1,113 @@
+using Glimword;
+using Glimword.Desktop;
+using Glimword.Desktop.Scripting;
+using Glimword.Engine;
+
+return Host.Run(args);
+
+namespace Glimword.Desktop
+{
+    /// <summary>The program's modes: help, checking screenshots, a scripted run, or the game played by a person.</summary>
+    public static class Host
+    {
+        public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+        public static int Run(string[] args)
+        {
+            HostOptions options;
+            try { options = CommandLine.Parse(args); }
+            catch (CommandLineException e)
+            {
+                Console.Error.WriteLine($"glimword: {e.Message}");
+                Console.Error.WriteLine("Run glimword --help to see the options.");
+                return ExitUsage;
+            }
+
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                Console.WriteLine();
+                Console.WriteLine("Script commands (one a line, '#' starts a comment):");
+                Console.WriteLine(Script.Help);
+                return ExitOk;
+            }
+            if (options.CheckPngs.Count > 0) return CheckScreenshots(options.CheckPngs);
+            if (options.ScriptFile != null) return RunScript(options);
+            return Play(options);
+        }
+
+        static int CheckScreenshots(IReadOnlyList<string> paths)
+        {
+            var failed = 0;
+            foreach (var path in paths)
+            {
+                var problem = ScreenshotCheck.Problem(path);
+                if (problem == null) Console.WriteLine($"ok      {path}");
+                else
+                {
+                    Console.WriteLine($"FAILED  {path}: {problem}");
+                    failed++;
+                }
+            }
+            return failed == 0 ? ExitOk : ExitFailed;
+        }
+
+        static int RunScript(HostOptions options)
+        {
+            IReadOnlyList<ScriptCommand> script;
+            try { script = Script.Load(options.ScriptFile!); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"glimword: {e.Message}");
+                return ExitUsage;
+            }
+
+            var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+            using var window = GameWindow.Open(w, h, scripted: true);
+            if (window == null) return ExitFailed;
+            if (!Boot(options)) return ExitFailed;
+
+            var errors = 0;
+            Action<Log.Entry> countErrors = e => { if (e.Level == Log.Level.Error) errors++; };
+            Log.AddSink(countErrors);
+            var runner = new ScriptRunner(window, options.ScreenshotDir ?? "screenshots", options.ScriptFile!);
+            try
+            {
+                runner.Run(script);
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"glimword: {e.Message}");
+                return ExitFailed;
+            }
+            finally { Log.RemoveSink(countErrors); }
+            Console.WriteLine($"script done: {runner.FramesRun} frames, {runner.Screenshots.Count} screenshots, {errors} errors logged");
+            return ExitOk;
+        }
+
+        static int Play(HostOptions options)
+        {
+            var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+            using var window = GameWindow.Open(w, h, scripted: false);
+            if (window == null) return ExitFailed;
+            if (options.Size == null) window.FitToMonitor();
+            if (!Boot(options)) return ExitFailed;
+            while (!window.CloseRequested) window.PlayFrame();
+            return ExitOk;
+        }
+
+        static bool Boot(HostOptions options)
+        {
+            try
+            {
+                GameApp.Boot(options.ToGameOptions());
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"the game could not start: {e}");
+                return false;
+            }
+        }
+    }
+}

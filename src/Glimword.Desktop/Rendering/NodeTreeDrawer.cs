@@ -1,0 +1,127 @@
+using System.Numerics;
+using Glimword.Engine;
+using Glimword.Engine.Graphics;
+using Glimword.Engine.Text;
+using Glimword.Engine.Ui;
+
+namespace Glimword.Desktop.Rendering;
+
+/// <summary>
+/// One textured piece of the frame: a picture stretched over <see cref="TextureRect"/> (node space), showing the
+/// part inside <see cref="Outline"/>, carried to window pixels (origin top left, y down) by <see cref="ToPixel"/>.
+/// </summary>
+public readonly record struct DrawQuad(
+    RasterImage Image,
+    bool Mipmaps,
+    Rect TextureRect,
+    IReadOnlyList<Vector2> Outline,
+    Matrix3x2 ToPixel,
+    Color Tint);
+
+public interface IDrawSink
+{
+    void Draw(in DrawQuad quad);
+}
+
+/// <summary>
+/// Walks the screen's node tree in drawing order (depth first: a child over its parent, a later sibling over an
+/// earlier one), active nodes only, and turns every image and label into a <see cref="DrawQuad"/>.
+/// Shapes and text are rasterised at the node's size in window pixels without its own or its parents' scale, so
+/// a pop-in or a pulse scales a texture on the GPU instead of rasterising a new one every frame.
+/// </summary>
+public sealed class NodeTreeDrawer
+{
+    public void Draw(IEnumerable<Node> roots, IDrawSink sink)
+    {
+        var scale = Screen.ScaleFactor;
+        // Design space (origin at the centre, y up) to window pixels (origin top left, y down).
+        var designToPixel = new Matrix3x2(scale, 0, 0, -scale, Screen.Width / 2f, Screen.Height / 2f);
+        foreach (var root in roots) Visit(root, designToPixel, 1f, scale, sink);
+    }
+
+    static void Visit(Node node, Matrix3x2 parentToPixel, float parentAlpha, float scale, IDrawSink sink)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var alpha = parentAlpha * node.Alpha;
+        // A transparent group hides everything below it.
+        if (alpha <= 0f) return;
+        var toPixel = node.LocalMatrix * parentToPixel;
+
+        foreach (var component in node.Components)
+        {
+            if (component.IsDestroyed || !component.Enabled) continue;
+            switch (component)
+            {
+                case Image image: DrawImage(node, image, toPixel, alpha, scale, sink); break;
+                case Label label: DrawLabel(node, label, toPixel, alpha, scale, sink); break;
+            }
+        }
+        foreach (var child in node.Children) Visit(child, toPixel, alpha, scale, sink);
+    }
+
+    static void DrawImage(Node node, Image image, Matrix3x2 toPixel, float alpha, float scale, IDrawSink sink)
+    {
+        var tint = image.Color.WithAlpha(image.Color.A * alpha);
+        if (tint.A <= 0f) return;
+        var (min, max) = node.LocalRect;
+        var rect = new Rect(min, max);
+        if (rect.Size.X <= 0 || rect.Size.Y <= 0) return;
+
+        if (image.Sprite is { } sprite)
+        {
+            var picture = sprite.Image;
+            if (picture.Width <= 0 || picture.Height <= 0) return;
+            var shown = image.PreserveAspect ? FillGeometry.Fit(rect, (float)picture.Width / picture.Height) : rect;
+            var outline = FillGeometry.Outline(shown, shown, image.FillMethod, image.FillOrigin, image.FillAmount);
+            if (outline.Count > 0) sink.Draw(new DrawQuad(picture, true, shown, outline, toPixel, tint));
+            return;
+        }
+
+        if (image.Shape is { } shape)
+        {
+            var (w, h) = PixelSize(rect.Size, scale);
+            var raster = ShapeRenderer.Render(shape with { Scale = scale }, w, h);
+            if (raster.Width <= 0) return;
+            // The shadow hangs outside the node's rectangle by a margin of whole pixels on every side.
+            var drawn = rect.Inflate(ShapeRenderer.Margin(shape with { Scale = scale }) / scale);
+            var outline = FillGeometry.Outline(rect, drawn, image.FillMethod, image.FillOrigin, image.FillAmount);
+            if (outline.Count > 0) sink.Draw(new DrawQuad(raster, false, drawn, outline, toPixel, tint));
+            return;
+        }
+
+        // Neither picture nor shape: a plain tinted rectangle, as an untextured image looks.
+        var plain = FillGeometry.Outline(rect, rect, image.FillMethod, image.FillOrigin, image.FillAmount);
+        if (plain.Count > 0) sink.Draw(new DrawQuad(WhitePixel, false, rect, plain, toPixel, tint));
+    }
+
+    static void DrawLabel(Node node, Label label, Matrix3x2 toPixel, float alpha, float scale, IDrawSink sink)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var colour = label.Color;
+        var a = colour.A * alpha;
+        if (a <= 0f) return;
+        var (min, max) = node.LocalRect;
+        var size = max - min;
+        if (size.X <= 0 || size.Y <= 0) return;
+
+        // The label's alpha goes on the GPU, not into the raster, so a fading label keeps its one texture.
+        var style = label.EffectiveStyle with { Color = colour.WithAlpha(1f) };
+        var raster = TextRenderer.Shared.Render(label.Text, style, size.X, size.Y, scale);
+        if (raster.Width <= 0 || raster.Height <= 0) return;
+
+        // The raster is whole pixels, a little bigger than the box, centred on it; a huge box is drawn at fewer
+        // pixels per unit than asked.
+        var ppu = MathF.Min(scale, TextRenderer.MaxPixels / MathF.Max(size.X, size.Y));
+        var extent = new Vector2(raster.Width, raster.Height) / ppu;
+        var centre = (min + max) / 2f;
+        var textureRect = new Rect(centre - extent / 2f, centre + extent / 2f);
+        var outline = FillGeometry.Outline(textureRect, textureRect, FillMethod.Horizontal, 0, 1f);
+        sink.Draw(new DrawQuad(raster, false, textureRect, outline, toPixel, Colors.White.WithAlpha(a)));
+    }
+
+    /// <summary>A rectangle's size in whole window pixels (at least one), at the canvas scale.</summary>
+    public static (int Width, int Height) PixelSize(Vector2 size, float scale) =>
+        (Math.Max(1, (int)MathF.Round(size.X * scale)), Math.Max(1, (int)MathF.Round(size.Y * scale)));
+
+    static readonly RasterImage WhitePixel = new(1, 1, [255, 255, 255, 255]);
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Glimword.Engine;
+
+namespace Glimword.Desktop.Scripting;
+
+/// <summary>One line of a script, with the line number its errors are reported against.</summary>
+public abstract record ScriptCommand(int Line);
+
+public sealed record WaitCommand(int Line, int Frames) : ScriptCommand(Line);
+public sealed record TapCommand(int Line, string NodeName) : ScriptCommand(Line);
+public sealed record TapXYCommand(int Line, float X, float Y) : ScriptCommand(Line);
+public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
+public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
+public sealed record ScreenshotCommand(int Line, string FileName) : ScriptCommand(Line);
+public sealed record SizeCommand(int Line, int Width, int Height) : ScriptCommand(Line);
+public sealed record ExpectCommand(int Line, string NodeName) : ScriptCommand(Line);
+
+/// <summary>A script that cannot be read or played; the message starts with "file:line:".</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// The scripted-run language: one command per line, blank lines and lines starting with '#' ignored, and a
+/// trailing " # note" dropped everywhere except after <c>type</c> (whose text may hold a '#').
+/// </summary>
+public static class Script
+{
+    /// <summary>Scripted runs tick at a fixed rate, so the same script always gives the same pictures.</summary>
+    public const int FramesPerSecond = 60;
+    public const float FrameSeconds = 1f / FramesPerSecond;
+
+    public const string Help = """
+        wait SECONDS      run frames for that much game time (1/60 s each)
+        frames N          run N frames
+        tap NODE          tap the centre of the first active node of that name (or path a/b/c)
+        tapxy X Y         tap a point in design units (origin at the centre, y up)
+        key NAME          press a key: Escape, Backspace, Enter, Space, A..Z, 0..9, F1..
+        type TEXT         type the characters of TEXT, one a frame
+        expect NODE       fail unless an active node of that name exists
+        screenshot NAME   save the window as NAME.png in the screenshot folder
+        size W H          resize the window to W x H pixels
+        """;
+
+    public static IReadOnlyList<ScriptCommand> Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"{path}: cannot read the script ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    public static IReadOnlyList<ScriptCommand> Parse(string text, string source = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var raw = lines[n].TrimEnd('\r');
+            var line = raw.TrimStart();
+            if (line.Length == 0 || line[0] == '#') continue;
+
+            var split = line.IndexOfAny([' ', '\t']);
+            var verb = split < 0 ? line : line[..split];
+            var rest = split < 0 ? "" : line[(split + 1)..];
+            if (verb != "type") rest = StripComment(rest);
+            var args = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+
+            try { commands.Add(ParseCommand(n + 1, verb, rest, args)); }
+            catch (FormatException e) { throw new ScriptException($"{source}:{n + 1}: {e.Message}"); }
+        }
+        return commands;
+    }
+
+    static ScriptCommand ParseCommand(int line, string verb, string rest, string[] args)
+    {
+        switch (verb)
+        {
+            case "wait":
+                Arity(verb, args, 1);
+                var seconds = Number(args[0]);
+                if (seconds < 0) throw new FormatException($"wait {args[0]}: seconds cannot be negative");
+                return new WaitCommand(line, (int)MathF.Round(seconds * FramesPerSecond));
+            case "frames":
+                Arity(verb, args, 1);
+                return new WaitCommand(line, Count(args[0]));
+            case "tap":
+                Arity(verb, args, 1);
+                return new TapCommand(line, args[0]);
+            case "tapxy":
+                Arity(verb, args, 2);
+                return new TapXYCommand(line, Number(args[0]), Number(args[1]));
+            case "key":
+                Arity(verb, args, 1);
+                return new KeyCommand(line, KeyName(args[0]));
+            case "type":
+                if (rest.Length == 0) throw new FormatException("type needs some text");
+                return new TypeCommand(line, rest);
+            case "expect":
+                Arity(verb, args, 1);
+                return new ExpectCommand(line, args[0]);
+            case "screenshot":
+                Arity(verb, args, 1);
+                return new ScreenshotCommand(line, ScreenshotFileName(args[0]));
+            case "size":
+                Arity(verb, args, 2);
+                var (w, h) = (Count(args[0]), Count(args[1]));
+                if (w < CommandLine.MinSide || h < CommandLine.MinSide || w > CommandLine.MaxSide || h > CommandLine.MaxSide)
+                    throw new FormatException($"size {w} {h}: each side must be {CommandLine.MinSide} to {CommandLine.MaxSide} pixels");
+                return new SizeCommand(line, w, h);
+            default:
+                throw new FormatException($"unknown command '{verb}'");
+        }
+    }
+
+    /// <summary>Key names as the engine spells them, plus bare digits ("7" for D7).</summary>
+    public static Key KeyName(string name)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.D0 + (name[0] - '0');
+        if (Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key is not (Key.None or Key.Other)
+            && !int.TryParse(name, out _))
+            return key;
+        throw new FormatException($"unknown key '{name}'");
+    }
+
+    static string StripComment(string rest)
+    {
+        for (var i = 0; i < rest.Length; i++)
+            if (rest[i] == '#' && (i == 0 || char.IsWhiteSpace(rest[i - 1]))) return rest[..i].TrimEnd();
+        return rest.TrimEnd();
+    }
+
+    // A screenshot lands in the screenshot folder and nowhere else.
+    static string ScreenshotFileName(string name)
+    {
+        if (name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name = name[..^4];
+        if (name.Length == 0 || name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')) || name.StartsWith('.'))
+            throw new FormatException($"screenshot '{name}': use letters, digits, '-', '_' and '.' only");
+        return name + ".png";
+    }
+
+    static void Arity(string verb, string[] args, int count)
+    {
+        if (args.Length != count)
+            throw new FormatException($"{verb} takes {count} argument{(count == 1 ? "" : "s")}, got {args.Length}");
+    }
+
+    static float Number(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new FormatException($"'{text}' is not a number");
+
+    static int Count(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v : throw new FormatException($"'{text}' is not a whole number");
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Glimword.Desktop.Rendering;
+using Glimword.Engine;
+using Glimword.Engine.Graphics;
+using Glimword.Engine.Scenes;
+using Glimword.Engine.Ui;
+using Glimword.Tests.Engine;
+
+namespace Glimword.Tests.Desktop;
+
+public class NodeTreeDrawerTests : EngineTest
+{
+    sealed class Recorder : IDrawSink
+    {
+        public readonly List<DrawQuad> Quads = new();
+        public void Draw(in DrawQuad quad) => Quads.Add(quad);
+    }
+
+    readonly Recorder recorder = new();
+
+    public NodeTreeDrawerTests()
+    {
+        // Half the design size: 0.5 pixels per unit, so unit and pixel mix-ups show.
+        Screen.SetSize(540, 960);
+        Frames(1);
+    }
+
+    List<DrawQuad> Draw()
+    {
+        recorder.Quads.Clear();
+        new NodeTreeDrawer().Draw(SceneManager.Roots, recorder);
+        return recorder.Quads;
+    }
+
+    readonly Dictionary<RasterImage, string> names = new(ReferenceEqualityComparer.Instance);
+
+    Image Picture(Node node, string name, int w = 4, int h = 4)
+    {
+        var image = node.Add<Image>();
+        image.Sprite = new Sprite(name, new RasterImage(w, h));
+        names[image.Sprite.Image] = name;
+        return image;
+    }
+
+    Node Child(Node parent, string name, Vector2 size)
+    {
+        var n = parent.AddChild(name);
+        n.Size = size;
+        return n;
+    }
+
+    [Fact]
+    public void Active_nodes_draw_depth_first_children_over_parents_later_siblings_over_earlier()
+    {
+        var a = Child(World, "a", new(100, 100));
+        Picture(a, "a");
+        Picture(Child(a, "a1", new(50, 50)), "a1");
+        var hidden = Child(World, "hidden", new(100, 100));
+        Picture(hidden, "hidden");
+        Picture(Child(hidden, "hidden-child", new(50, 50)), "hidden-child");
+        hidden.SetActive(false);
+        var faded = Child(World, "faded", new(100, 100));
+        faded.Alpha = 0f;
+        Picture(Child(faded, "faded-child", new(50, 50)), "faded-child");
+        var switchedOff = Child(World, "switched-off", new(100, 100));
+        Picture(switchedOff, "switched-off").Enabled = false;
+        Picture(Child(switchedOff, "under-switched-off", new(50, 50)), "under-switched-off");
+        Picture(Child(World, "b", new(100, 100)), "b");
+
+        var drawn = Draw().Select(q => names[q.Image]).ToList();
+        Assert.Equal(["a", "a1", "under-switched-off", "b"], drawn);
+    }
+
+    [Fact]
+    public void Corners_land_where_the_engine_puts_them_under_rotation_and_uneven_scale()
+    {
+        var holder = Child(World, "holder", new(400, 400));
+        holder.LocalPosition = new Vector3(100, -50, 0);
+        holder.LocalEuler = new Vector3(0, 0, 30);
+        holder.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        var node = Child(holder, "node", new(120, 60));
+        node.LocalPosition = new Vector3(-40, 70, 0);
+        node.LocalEuler = new Vector3(0, 0, -75);
+        node.LocalScale = new Vector3(-1, 2, 1); // mirrored too
+        node.Pivot = new Vector2(0.2f, 0.9f);
+        Picture(node, "node");
+
+        var quad = Draw().Single();
+        var (min, max) = node.LocalRect;
+        foreach (var corner in new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) })
+        {
+            var expected = Screen.DesignToPixel(Vector2.Transform(corner, node.WorldMatrix));
+            var actual = Vector2.Transform(corner, quad.ToPixel);
+            Assert.Equal(expected.X, actual.X, 2);
+            Assert.Equal(expected.Y, actual.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Group_alphas_multiply_down_the_tree_and_into_the_tint()
+    {
+        var group = Child(World, "group", new(100, 100));
+        group.Alpha = 0.5f;
+        var inner = Child(group, "inner", new(100, 100));
+        inner.Alpha = 0.5f;
+        Picture(inner, "inner").Color = Colors.Gold.WithAlpha(0.8f);
+
+        var tint = Draw().Single().Tint;
+        Assert.Equal(0.2f, tint.A, 4);
+        Assert.Equal(Colors.Gold.R, tint.R);
+    }
+
+    [Fact]
+    public void Preserve_aspect_and_fill_shape_the_sprite_outline()
+    {
+        var node = Child(World, "photo", new(200, 100));
+        var image = Picture(node, "photo", 10, 10);
+        image.PreserveAspect = true;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0.5f;
+
+        var quad = Draw().Single();
+        Assert.Equal(new Rect(new(-50, -50), new(50, 50)), quad.TextureRect);
+        Assert.Equal(new Vector2(-50, -50), quad.Outline.Aggregate(Vector2.Min));
+        Assert.Equal(new Vector2(0, 50), quad.Outline.Aggregate(Vector2.Max));
+        Assert.True(quad.Mipmaps);
+    }
+
+    [Fact]
+    public void Shapes_are_rasterised_at_their_pixel_size_with_room_for_the_shadow_and_ignore_animated_scale()
+    {
+        var card = Child(World, "card", new(302, 200));
+        card.LocalScale = new Vector3(1.37f, 1.37f, 1); // mid pop-in
+        card.Add<Image>().Shape = ShapeStyles.Card;
+        var flat = Child(World, "flat", new(100, 40));
+        flat.Add<Image>().Shape = ShapeStyles.Card with { Shadow = null };
+
+        var quads = Draw();
+        var margin = ShapeRenderer.Margin(ShapeStyles.Card with { Scale = 0.5f });
+        Assert.True(margin > 0);
+        var shadowed = quads[0];
+        Assert.Equal((151 + 2 * (int)margin, 100 + 2 * (int)margin), (shadowed.Image.Width, shadowed.Image.Height));
+        Assert.Equal(new Rect(new(-151, -100), new(151, 100)).Inflate(margin / 0.5f), shadowed.TextureRect);
+        Assert.False(shadowed.Mipmaps);
+
+        var plain = quads[1];
+        Assert.Equal((50, 20), (plain.Image.Width, plain.Image.Height));
+        Assert.Equal(new Rect(new(-50, -20), new(50, 20)), plain.TextureRect);
+    }
+
+    [Fact]
+    public void A_fading_label_keeps_one_raster_and_fades_on_the_gpu()
+    {
+        var node = Child(World, "title", new(400, 100));
+        var label = node.Add<Label>();
+        label.Text = "Glimword";
+        label.Color = Colors.Ink.WithAlpha(0.3f);
+
+        var faint = Draw().Single();
+        label.Color = Colors.Ink.WithAlpha(0.9f);
+        var strong = Draw().Single();
+
+        Assert.Same(faint.Image, strong.Image);
+        Assert.Equal(0.3f, faint.Tint.A, 4);
+        Assert.Equal(0.9f, strong.Tint.A, 4);
+        Assert.Equal((200, 50), (faint.Image.Width, faint.Image.Height));
+        Assert.Equal(new Rect(new(-200, -50), new(200, 50)), faint.TextureRect);
+        Assert.Contains(Enumerable.Range(0, faint.Image.Width * faint.Image.Height), i => faint.Image.Rgba[i * 4 + 3] == 255);
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_for_empty_sizes_pictures_or_text()
+    {
+        Picture(Child(World, "zero", new(0, 100)), "zero");
+        Picture(Child(World, "empty-picture", new(100, 100)), "empty-picture", 0, 0);
+        Child(World, "no-text", new(100, 100)).Add<Label>();
+        Assert.Empty(Draw());
+    }
+}

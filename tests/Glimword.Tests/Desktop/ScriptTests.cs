@@ -1,0 +1,89 @@
+using Glimword.Desktop.Scripting;
+using Glimword.Engine;
+
+namespace Glimword.Tests.Desktop;
+
+public class ScriptTests
+{
+    [Fact]
+    public void A_script_reads_into_commands_with_their_line_numbers()
+    {
+        var commands = Script.Parse("""
+            # the demo, start to end
+            wait 0.5
+            frames 3   # a trailing note
+
+            tap PlayButton
+            tap Panel/Close
+            tapxy -120.5 300
+            key Escape
+            key backspace
+            key 7
+            type Hé #1 ok
+            expect Board
+            screenshot after-tap.png
+            size 720 1280
+            """);
+
+        Assert.Equal(new ScriptCommand[]
+        {
+            new WaitCommand(2, 30),
+            new WaitCommand(3, 3),
+            new TapCommand(5, "PlayButton"),
+            new TapCommand(6, "Panel/Close"),
+            new TapXYCommand(7, -120.5f, 300f),
+            new KeyCommand(8, Key.Escape),
+            new KeyCommand(9, Key.Backspace),
+            new KeyCommand(10, Key.D7),
+            new TypeCommand(11, "Hé #1 ok"),
+            new ExpectCommand(12, "Board"),
+            new ScreenshotCommand(13, "after-tap.png"),
+            new SizeCommand(14, 720, 1280),
+        }, commands);
+    }
+
+    [Theory]
+    [InlineData("wait 1", 60)]
+    [InlineData("wait 0", 0)]
+    [InlineData("wait 0.01", 1)]   // less than a frame still rounds to the nearest frame
+    [InlineData("wait 2.5", 150)]
+    public void Wait_turns_seconds_into_fixed_frames(string line, int frames) =>
+        Assert.Equal(frames, Assert.IsType<WaitCommand>(Script.Parse(line).Single()).Frames);
+
+    [Fact]
+    public void Windows_line_endings_and_indentation_do_not_matter()
+    {
+        var commands = Script.Parse("  wait 1\r\n\tscreenshot a\r\n");
+        Assert.Equal(new ScriptCommand[] { new WaitCommand(1, 60), new ScreenshotCommand(2, "a.png") }, commands);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "script:2: unknown command 'jump'")]
+    [InlineData("wait", "script:2: wait takes 1 argument, got 0")]
+    [InlineData("wait soon", "'soon' is not a number")]
+    [InlineData("wait -1", "seconds cannot be negative")]
+    [InlineData("frames 2.5", "'2.5' is not a whole number")]
+    [InlineData("tap", "tap takes 1 argument")]
+    [InlineData("tap Play Now", "tap takes 1 argument, got 2")]
+    [InlineData("tapxy 10", "tapxy takes 2 arguments")]
+    [InlineData("key Hyper", "unknown key 'Hyper'")]
+    [InlineData("key 12", "unknown key '12'")]
+    [InlineData("key None", "unknown key 'None'")]
+    [InlineData("type", "type needs some text")]
+    [InlineData("screenshot ../escape", "use letters, digits")]
+    [InlineData("screenshot .hidden", "use letters, digits")]
+    [InlineData("size 20 20", "must be 64 to 16384")]
+    public void Bad_lines_are_reported_with_file_and_line(string line, string message)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse("# header\n" + line));
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith("script:2:", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_a_script_error_not_a_crash()
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Load("/nonexistent/dir/demo.script"));
+        Assert.Contains("cannot read the script", e.Message);
+    }
+}

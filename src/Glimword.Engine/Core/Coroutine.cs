@@ -181,6 +181,18 @@ internal static class Scheduler
             if (endOfFrame) { co.waitingEndOfFrame = false; co.waitingOn = null; }
             co.Step();
         }
+        // A sequence that waits for another goes on in the same frame the other one ends.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var resumed = false;
+            foreach (var co in batch)
+            {
+                if (co.IsDone || co.waitingOn is not Coroutine { IsDone: true }) continue;
+                co.Step();
+                resumed = true;
+            }
+            if (!resumed) break;
+        }
         running.RemoveAll(c => c.IsDone);
     }
 }

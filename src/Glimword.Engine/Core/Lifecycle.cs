@@ -27,8 +27,9 @@ internal static class Lifecycle
     internal static void ActiveChanged(Node node, bool active)
     {
         // Walk only the nodes whose own flags let them follow the change.
-        var nodes = new List<Node>();
-        Collect(node, nodes);
+        // The node that changed is always visited; below it, only nodes whose own flags let them follow.
+        var nodes = new List<Node> { node };
+        foreach (var c in node.Children) Collect(c, nodes);
         foreach (var n in nodes)
         foreach (var c in n.components.ToArray())
         {

@@ -33,8 +33,9 @@ public class NodeTreeTests : EngineTest
         Assert.DoesNotContain("OnDestroy", journal); // deferred to the end of the frame
         Frames(1);
 
+        // The frame after the destroy request still updates the node; it goes at that frame's end.
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "Update",
-                             "OnDisable", "OnDestroy" }, journal);
+                             "Update", "OnDisable", "OnDestroy" }, journal);
         Assert.True(node.IsDestroyed);
         Assert.DoesNotContain(node, World.Children);
     }

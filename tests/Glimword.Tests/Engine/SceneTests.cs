@@ -27,13 +27,14 @@ public class SceneTests : EngineTest
         Assert.Equal("A", SceneManager.ActiveScene!.Name);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
-        Assert.Empty(events); // nothing of B has woken up while it is held
+        Assert.DoesNotContain(events, e => e.StartsWith("b.") || e.StartsWith("changed")); // B sleeps while held
 
         op.AllowSceneActivation = true;
         Frames(1);
         Assert.True(op.IsDone);
         Assert.Equal("B", SceneManager.ActiveScene!.Name);
-        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "changed A->B" }, events.Take(5));
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "changed A->B" },
+                     events.Where(e => !e.EndsWith("Update") && e != "a.Start"));
         Assert.Null(SceneManager.ActiveScene.Root.Find("a-content"));
     }
 

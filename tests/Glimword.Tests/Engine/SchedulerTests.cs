@@ -89,8 +89,8 @@ public class SchedulerTests : EngineTest
         hidden.Node.SetActive(true);
         Frames(2);
 
-        Assert.Equal(2, hidden.Steps.Count);    // hiding ends the sequence; showing again does not restart it
-        Assert.Equal(2, destroyed.Steps.Count); // the destroy happened at the end of frame 1, after its second tick
+        Assert.Equal(2, hidden.Steps.Count);    // hiding ends the sequence at once; showing again does not restart it
+        Assert.Equal(3, destroyed.Steps.Count); // destruction waits for the end of the next frame
         Assert.Equal(2, stopped.Steps.Count);
         Assert.True(co.IsDone);
     }

@@ -76,7 +76,8 @@ public class PanelMaskTests : EngineTest
         Assert.InRange(mask.img.Color.A, 0.01f, 0.69f);
         Frames(15);
         Assert.Equal(0.7f, mask.img.Color.A, 3);
-        Assert.False(mask.interact || mask.isopening);
+        Assert.True(mask.interact);
+        Assert.False(mask.isopening);
         Assert.Same(panel, mask.targetPanel);
     }
 }

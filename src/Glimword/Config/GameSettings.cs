@@ -6,7 +6,8 @@ namespace Glimword.Config;
 
 /// <summary>
 /// The build settings of the game, read once from glimword.settings.json (embedded in the game) with the
-/// overrides the host took from its command line laid on top. A setting that is absent or unusable keeps its
+/// overrides the host took from its command line (--server, --test-mode, --set Key=Value) laid on top, keyed by
+/// the property names below. A setting that is absent or unusable keeps its
 /// default, so a broken file never stops the game.
 /// </summary>
 public sealed class GameSettings
@@ -85,18 +86,11 @@ public sealed class GameSettings
     // Values are never echoed: one of them is an API key.
     void Apply(string key, string? value, string source)
     {
-        var name = Aliases.GetValueOrDefault(key, key);
-        if (!Setters.TryGetValue(name, out var set))
+        if (!Setters.TryGetValue(key, out var set))
             Log.Warn($"setting '{key}' from {source} is unknown; ignored");
         else if (value == null || !set(this, value.Trim()))
-            Log.Warn($"setting '{key}' from {source} has an unusable value; keeping {name} as it was");
+            Log.Warn($"setting '{key}' from {source} has an unusable value; keeping {key} as it was");
     }
-
-    static readonly Dictionary<string, string> Aliases = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["server"] = nameof(ServerBaseAddress),
-        ["test-mode"] = nameof(TestMode),
-    };
 
     static readonly Dictionary<string, Func<GameSettings, string, bool>> Setters = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -134,29 +128,5 @@ public sealed class GameSettings
         }
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
-    }
-
-    /// <summary>
-    /// Picks the setting overrides out of a command line: --server URL, --test-mode, --set Key=Value
-    /// (also --server=URL). Other arguments are the host's and are left alone.
-    /// </summary>
-    public static Dictionary<string, string> OverridesFromArgs(IReadOnlyList<string> args)
-    {
-        var overrides = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg == "--test-mode") overrides[nameof(TestMode)] = "true";
-            else if (arg.StartsWith("--server=", StringComparison.Ordinal)) overrides[nameof(ServerBaseAddress)] = arg["--server=".Length..];
-            else if (arg == "--server" && i + 1 < args.Count) overrides[nameof(ServerBaseAddress)] = args[++i];
-            else if (arg == "--set" && i + 1 < args.Count)
-            {
-                var pair = args[++i];
-                var eq = pair.IndexOf('=');
-                if (eq > 0) overrides[pair[..eq].Trim()] = pair[(eq + 1)..];
-                else Log.Warn("--set expects Key=Value; ignored");
-            }
-        }
-        return overrides;
     }
 }

@@ -49,6 +49,7 @@ public sealed class GameDataStartTests : PlayerDataTest
     [Fact]
     public void Keys_of_the_single_language_layout_move_under_the_English_prefix()
     {
+        DeviceInfo.LocaleLanguageName = "German";
         Set(("Total Coin", 40), ("ReachedPackage", 3), ("Package-2", 17), ("Package-20", 5), ("Now Package", 2),
             ("Now Level", 17), ("ReachedLevel", 12), ("All Level Cleared", 0));
         Launch();
@@ -61,6 +62,8 @@ public sealed class GameDataStartTests : PlayerDataTest
             Assert.False(MPrefs.HasKey(old), old + " is still there");
         // Untouched packages start at their first level.
         Assert.Equal(1, MPrefs.GetInt("EnglishPackage-1"));
+        // That layout had no language key: its players are English players.
+        Assert.Equal("English", MPrefs.GetLanguage());
     }
 
     [Fact]

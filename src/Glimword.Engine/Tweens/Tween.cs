@@ -179,9 +179,9 @@ public abstract class Tween
     {
         Elapsed = Duration;
         if (!Set(1f)) return;
-        Invoke(onUpdate, "OnUpdate");
-        if (!IsActive) return; // killed or completed from its own update callback
+        // Completed before the callbacks run, so one that completes or kills this tween again changes nothing.
         state = State.Completed;
+        Invoke(onUpdate, "OnUpdate");
         Invoke(onComplete, "OnComplete");
     }
 

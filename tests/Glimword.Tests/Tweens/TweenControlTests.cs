@@ -46,6 +46,21 @@ public class TweenControlTests : EngineTest
     }
 
     [Fact]
+    public void A_tween_completed_from_its_own_update_callback_ends_once()
+    {
+        // "Tap to skip": the update callback finishes the animation it belongs to.
+        var node = new Node("n");
+        var updates = 0;
+        var done = 0;
+        Tween tween = null!;
+        tween = node.TweenMoveX(10, 1f).OnUpdate(() => { updates++; if (updates == 2) tween.Complete(); })
+            .OnComplete(() => done++);
+        Frames(5);
+        Assert.Equal(10f, node.LocalPosition.X);
+        Assert.Equal((3, 1), (updates, done)); // frame 1, frame 2, and the jump to the end
+    }
+
+    [Fact]
     public void KillTweens_ends_only_the_tweens_of_that_node_including_its_graphics()
     {
         var card = new Node("card");

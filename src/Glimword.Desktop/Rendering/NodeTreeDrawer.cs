@@ -80,10 +80,12 @@ public sealed class NodeTreeDrawer
         if (image.Shape is { } shape)
         {
             var (w, h) = PixelSize(rect.Size, scale);
-            var raster = ShapeRenderer.Render(shape with { Scale = scale }, w, h);
+            // Corner radii and shadows are in design units: the raster's scale is the canvas's.
+            var scaled = shape.Scale == scale ? shape : shape with { Scale = scale };
+            var raster = ShapeRenderer.Render(scaled, w, h);
             if (raster.Width <= 0) return;
             // The shadow hangs outside the node's rectangle by a margin of whole pixels on every side.
-            var drawn = rect.Inflate(ShapeRenderer.Margin(shape with { Scale = scale }) / scale);
+            var drawn = rect.Inflate(ShapeRenderer.Margin(scaled) / scale);
             var outline = FillGeometry.Outline(rect, drawn, image.FillMethod, image.FillOrigin, image.FillAmount);
             if (outline.Count > 0) sink.Draw(new DrawQuad(raster, false, drawn, outline, toPixel, tint));
             return;

@@ -33,6 +33,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
     public static GameWindow? Open(int width, int height, bool scripted)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error($"could not open a window: {problem}");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
@@ -40,7 +45,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("could not open a window: is there a display? (for a headless machine, run under xvfb-run)");
+            Log.Error("could not open a window (for a machine without a screen, run under xvfb-run)");
             return null;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -156,6 +156,7 @@ public sealed class Coroutine
 internal static class Scheduler
 {
     static readonly List<Coroutine> running = new();
+    static readonly List<Coroutine> batch = new();
 
     internal static void Reset() => running.Clear();
 
@@ -173,7 +174,9 @@ internal static class Scheduler
 
     static void Resume(bool endOfFrame)
     {
-        var batch = running.ToArray();
+        if (running.Count == 0) return;
+        batch.Clear();
+        batch.AddRange(running); // sequences started during this pass wait for the next one
         foreach (var co in batch)
         {
             if (co.IsDone) continue;
@@ -193,6 +196,9 @@ internal static class Scheduler
             }
             if (!resumed) break;
         }
-        running.RemoveAll(c => c.IsDone);
+        running.RemoveAll(IsFinished);
+        batch.Clear();
     }
+
+    static readonly Predicate<Coroutine> IsFinished = c => c.IsDone;
 }

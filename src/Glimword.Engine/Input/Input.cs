@@ -85,6 +85,7 @@ public static class Input
 
     internal static void Dispatch()
     {
+        if (queuedPointer.Count == 0) return;
         var events = queuedPointer.ToArray();
         queuedPointer.Clear();
         foreach (var e in events)

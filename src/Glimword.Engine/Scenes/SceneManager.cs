@@ -45,16 +45,29 @@ public static class SceneManager
     public static void Register(string name, Action<Node> build) => builders[name] = build;
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
 
-    /// <summary>The roots the loop draws and routes input through, lowest sort order first.</summary>
+    static readonly List<Node> roots = new();
+
+    /// <summary>
+    /// The roots the loop draws and routes input through, lowest sort order first; equal orders keep the screen
+    /// below the survivors. The list is reused from call to call: read it, don't keep it.
+    /// </summary>
     public static IReadOnlyList<Node> Roots
     {
         get
         {
-            var roots = new List<Node>(survivors.Count + 1);
+            roots.Clear();
             if (active != null) roots.Add(active.Root);
-            roots.AddRange(survivors.Where(s => !s.IsDestroyed));
-            // Stable: equal sort orders keep the screen below the survivors.
-            return roots.OrderBy(r => r.SortOrder).ToList();
+            foreach (var s in survivors)
+                if (!s.IsDestroyed) roots.Add(s);
+            // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
+            for (var i = 1; i < roots.Count; i++)
+            {
+                var r = roots[i];
+                var j = i - 1;
+                while (j >= 0 && roots[j].SortOrder > r.SortOrder) { roots[j + 1] = roots[j]; j--; }
+                roots[j + 1] = r;
+            }
+            return roots;
         }
     }
 
@@ -87,8 +100,10 @@ public static class SceneManager
     internal static void Tick()
     {
         survivors.RemoveAll(s => s.IsDestroyed);
-        foreach (var root in Roots) root.Size = Screen.CanvasSize;
+        var size = Screen.CanvasSize;
+        foreach (var root in Roots) root.Size = size;
 
+        if (loading.Count == 0) return;
         foreach (var op in loading.ToArray())
         {
             if (op.Loaded == null && !op.Failed)

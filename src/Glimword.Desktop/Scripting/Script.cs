@@ -13,7 +13,8 @@ public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
 public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
 public sealed record ScreenshotCommand(int Line, string FileName) : ScriptCommand(Line);
 public sealed record SizeCommand(int Line, int Width, int Height) : ScriptCommand(Line);
-public sealed record ExpectCommand(int Line, string NodeName) : ScriptCommand(Line);
+/// <summary>Fails unless an active node of that name exists (or, with <paramref name="Present"/> false, unless none does).</summary>
+public sealed record ExpectCommand(int Line, string NodeName, bool Present = true) : ScriptCommand(Line);
 
 /// <summary>A script that cannot be read or played; the message starts with "file:line:".</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -36,6 +37,7 @@ public static class Script
         key NAME          press a key: Escape, Backspace, Enter, Space, A..Z, 0..9, F1..
         type TEXT         type the characters of TEXT, one a frame
         expect NODE       fail unless an active node of that name exists
+        expect-not NODE   fail if an active node of that name exists (a panel that should have closed)
         screenshot NAME   save the window as NAME.png in the screenshot folder
         size W H          resize the window to W x H pixels
         """;
@@ -100,6 +102,9 @@ public static class Script
             case "expect":
                 Arity(verb, args, 1);
                 return new ExpectCommand(line, args[0]);
+            case "expect-not":
+                Arity(verb, args, 1);
+                return new ExpectCommand(line, args[0], Present: false);
             case "screenshot":
                 Arity(verb, args, 1);
                 return new ScreenshotCommand(line, ScreenshotFileName(args[0]));

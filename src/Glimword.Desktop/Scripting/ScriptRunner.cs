@@ -59,9 +59,13 @@ public sealed class ScriptRunner(IScriptHost host, string screenshotDir, string 
                     Frames(1);
                 }
                 break;
-            case ExpectCommand expect:
+            case ExpectCommand { Present: true } expect:
                 if (FindActive(expect.NodeName) == null)
                     throw new ScriptException($"expect {expect.NodeName}: no active node of that name");
+                break;
+            case ExpectCommand expectNot:
+                if (FindActive(expectNot.NodeName) is { } shown)
+                    throw new ScriptException($"expect-not {expectNot.NodeName}: '{shown.Name}' is still shown");
                 break;
             case ScreenshotCommand shot:
                 var path = Path.Combine(screenshotDir, shot.FileName);

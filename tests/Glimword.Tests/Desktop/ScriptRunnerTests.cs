@@ -88,9 +88,11 @@ public class ScriptRunnerTests : EngineTest
     [Theory]
     [InlineData("wait 0.1\ntap Missing", "demo.script:2: tap Missing: no active node of that name")]
     [InlineData("expect Missing", "demo.script:1: expect Missing: no active node of that name")]
+    [InlineData("expect-not Shown", "demo.script:1: expect-not Shown: 'Shown' is still shown")]
     [InlineData("tap World/Nope/Close", "no active node of that name")]
     public void A_command_that_cannot_be_carried_out_fails_with_its_line(string script, string message)
     {
+        World.AddChild("Shown");
         var e = Assert.Throws<ScriptException>(() => Play(script));
         Assert.Contains(message, e.Message);
     }
@@ -101,7 +103,8 @@ public class ScriptRunnerTests : EngineTest
         var (node, clicks) = AddButton("Later", Vector2.Zero, new Vector2(100, 100));
         World.AddChild("Board");
         node.SetActive(false);
-        Assert.Throws<ScriptException>(() => Play("expect Board\ntap Later"));
+        var e = Assert.Throws<ScriptException>(() => Play("expect Board\nexpect-not Later\ntap Later"));
+        Assert.StartsWith("demo.script:3: tap Later", e.Message);
         Assert.Equal(0, clicks());
     }
 

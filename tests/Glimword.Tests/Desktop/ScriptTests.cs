@@ -21,6 +21,7 @@ public class ScriptTests
             key 7
             type Hé #1 ok
             expect Board
+            expect-not Panel
             screenshot after-tap.png
             size 720 1280
             """);
@@ -37,8 +38,9 @@ public class ScriptTests
             new KeyCommand(10, Key.D7),
             new TypeCommand(11, "Hé #1 ok"),
             new ExpectCommand(12, "Board"),
-            new ScreenshotCommand(13, "after-tap.png"),
-            new SizeCommand(14, 720, 1280),
+            new ExpectCommand(13, "Panel", Present: false),
+            new ScreenshotCommand(14, "after-tap.png"),
+            new SizeCommand(15, 720, 1280),
         }, commands);
     }
 

@@ -8,6 +8,8 @@ namespace Glimword.Engine.Platform;
 /// WAL journal with synchronous=NORMAL: a commit is in the operating system's hands when the set returns, so it
 /// survives the game being killed or crashing; only a power cut can cost the last few commits, and even then
 /// the file stays consistent. FULL would add an fsync to every coin change for that last case.
+/// Copying the journal back into the file (the checkpoint) is the one step that waits for the disk, so it runs
+/// on a timer thread of its own instead of inside every thousandth set on the main loop.
 /// A damaged file is moved aside and a fresh one started; a file that cannot be opened at all is left untouched
 /// and the run keeps its preferences in memory. Either way the game goes on.
 /// </summary>
@@ -19,7 +21,14 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     // Result codes that mean the file itself is bad, not that we could not reach it.
     const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
+    static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(2);
+    // About a thousand one-page commits between checkpoints, SQLite's own default, in a burst of sets.
+    const int CheckpointAfterWrites = 1000;
+    const int BackstopCheckpointPages = 10_000;
+
     readonly object gate = new();
+    Checkpointer? checkpointer;
+    int writesSinceCheckpoint;
     SqliteConnection? connection;
     SqliteCommand getCmd = null!, setCmd = null!, hasCmd = null!, deleteCmd = null!, deleteAllCmd = null!;
 
@@ -92,6 +101,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             if (dataSource != MemoryDataSource && !string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warn($"preference store {dataSource}: journal mode is '{journal}', not WAL");
             Scalar("PRAGMA synchronous=NORMAL;");
+            if (dataSource != MemoryDataSource)
+            {
+                // The timer thread's checkpoints cannot catch up with sets that never pause; past this many
+                // journal pages the committing set checkpoints itself, which bounds the journal.
+                Scalar($"PRAGMA wal_autocheckpoint={BackstopCheckpointPages};");
+                // A burst leaves a long journal behind; cut it back once it has been copied.
+                Scalar("PRAGMA journal_size_limit=4194304;");
+                checkpointer = new Checkpointer(builder.ToString(), CheckpointEvery);
+            }
             return OpenOutcome.Open;
         }
         catch (Exception e)
@@ -145,6 +163,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     void Close()
     {
+        checkpointer?.Dispose();
+        checkpointer = null;
         foreach (var cmd in new[] { getCmd, setCmd, hasCmd, deleteCmd, deleteAllCmd }) cmd?.Dispose();
         getCmd = setCmd = hasCmd = deleteCmd = deleteAllCmd = null!;
         connection?.Dispose();
@@ -190,10 +210,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     public void DeleteKey(string key) => Run("DeleteKey", key, 0, () =>
     {
         deleteCmd.Parameters[0].Value = key;
-        return deleteCmd.ExecuteNonQuery();
+        return Written(deleteCmd.ExecuteNonQuery());
     });
 
-    public void DeleteAll() => Run("DeleteAll", "", 0, () => deleteAllCmd.ExecuteNonQuery());
+    public void DeleteAll() => Run("DeleteAll", "", 0, () => Written(deleteAllCmd.ExecuteNonQuery()));
 
     T Read<T>(string key, PrefType type, T missing, Func<SqliteDataReader, T> value) => Run("Get" + type, key, missing, () =>
     {
@@ -211,8 +231,19 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         p[2].Value = intValue;
         p[3].Value = realValue;
         p[4].Value = textValue;
-        return setCmd.ExecuteNonQuery();
+        return Written(setCmd.ExecuteNonQuery());
     });
+
+    /// <summary>Counts commits; after a burst the checkpointer is woken early, so the journal stays short.</summary>
+    int Written(int rows)
+    {
+        if (rows > 0 && ++writesSinceCheckpoint >= CheckpointAfterWrites)
+        {
+            writesSinceCheckpoint = 0;
+            checkpointer?.Wake();
+        }
+        return rows;
+    }
 
     /// <summary>
     /// Runs one statement. The game never sees a store error: it gets the missing-key value and the log gets the
@@ -256,5 +287,57 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     public void Dispose()
     {
         lock (gate) Close();
+    }
+
+    /// <summary>
+    /// Runs passive checkpoints on its own connection: they never hold up a set on the main connection, and
+    /// closing the main connection does a last full one.
+    /// </summary>
+    sealed class Checkpointer : IDisposable
+    {
+        readonly SqliteConnection connection;
+        readonly Timer timer;
+        readonly object running = new();
+        readonly TimeSpan every;
+        bool disposed;
+
+        public Checkpointer(string connectionString, TimeSpan every)
+        {
+            this.every = every;
+            connection = new SqliteConnection(connectionString);
+            connection.Open();
+            timer = new Timer(_ => Run(), null, every, every);
+        }
+
+        public void Wake() => timer.Change(TimeSpan.Zero, every);
+
+        void Run()
+        {
+            // A checkpoint slower than the period just skips a tick.
+            if (!Monitor.TryEnter(running)) return;
+            try
+            {
+                if (disposed) return;
+                using var cmd = connection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                cmd.ExecuteNonQuery();
+            }
+            catch (Exception e)
+            {
+                // The journal only grows until the next tick or the close; nothing is lost.
+                Log.Once("prefs-checkpoint", Log.Level.Warning, $"preference store checkpoint failed: {e.Message}");
+            }
+            finally { Monitor.Exit(running); }
+        }
+
+        public void Dispose()
+        {
+            timer.Dispose();
+            lock (running)
+            {
+                disposed = true;
+                connection.Dispose();
+            }
+        }
     }
 }

@@ -41,6 +41,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
+        // A Retina screen otherwise gets a half-resolution picture scaled up; elsewhere the window is in pixels.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -65,8 +67,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var dpi = Raylib.GetWindowScaleDPI();
-        var scale = Math.Max(1f, dpi.Y);
+        // macOS sizes windows in points already; elsewhere a scaled desktop wants more pixels.
+        var scale = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
         float w = HostOptions.DefaultWidth * scale, h = HostOptions.DefaultHeight * scale;
         var maxH = Raylib.GetMonitorHeight(monitor) * 0.9f;
         if (maxH > MinHeight && h > maxH) (w, h) = (w * maxH / h, maxH);
@@ -143,7 +145,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
     // Raylib draws and reports the mouse in window units; a HiDPI window has more pixels than units.
     static float DrawToPixel => Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
 
-    static void SyncScreenSize() => Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    static void SyncScreenSize()
+    {
+        // A minimised window reports no size; the screen keeps the last one rather than laying out at one pixel.
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (w > 0 && h > 0) Screen.SetSize(w, h);
+    }
 
     public void Dispose()
     {

@@ -25,7 +25,7 @@ public static class DemoScreen
         title.Text("Glimword", 110, Colors.White);
         var spinner = root.Child("Spinner", -420, 800, 90, 90);
         spinner.Shape(ShapeStyles.Coin);
-        spinner.Child("Mark", 0, 2, 70, 70).Text("★", 48, Colors.GoldRim);
+        spinner.Child("Mark", 0, 3, 70, 70).Text("G", 56, Colors.GoldRim);
         spinner.Add<loading>();
 
         var card = root.Child("Languages", 0, 20, 940, 1260);

@@ -80,7 +80,11 @@ namespace Glimword.Desktop
                 Console.Error.WriteLine($"glimword: {e.Message}");
                 return ExitFailed;
             }
-            finally { Log.RemoveSink(countErrors); }
+            finally
+            {
+                Log.RemoveSink(countErrors);
+                GameApp.Shutdown();
+            }
             Console.WriteLine($"script done: {runner.FramesRun} frames, {runner.Screenshots.Count} screenshots, {errors} errors logged");
             return ExitOk;
         }
@@ -92,7 +96,11 @@ namespace Glimword.Desktop
             if (window == null) return ExitFailed;
             if (options.Size == null) window.FitToMonitor();
             if (!Boot(options)) return ExitFailed;
-            while (!window.CloseRequested) window.PlayFrame();
+            try
+            {
+                while (!window.CloseRequested) window.PlayFrame();
+            }
+            finally { GameApp.Shutdown(); }
             return ExitOk;
         }
 

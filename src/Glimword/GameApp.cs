@@ -46,4 +46,12 @@ public static class GameApp
         SceneManager.LoadScene(FirstScene);
         Log.Info($"game booted: language {MPrefs.GetLanguage()}, data in {Engine.Platform.DataPaths.PersistentDataPath}");
     }
+
+    /// <summary>Closes the preference store cleanly (its journal folded back in); a crash instead loses nothing either.</summary>
+    public static void Shutdown()
+    {
+        Engine.Audio.Sound.Backend.StopMusic();
+        Engine.Platform.Prefs.Close();
+        Log.Info("game closed");
+    }
 }

@@ -11,16 +11,7 @@ public static class ImageCodec
 {
     public static RasterImage? Load(string path)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warn($"image {path}: cannot read ({e.Message})");
-            return null;
-        }
+        if (Platform.Files.ReadAllBytesOrLog(path, "image") is not { } data) return null;
         var image = Decode(data, path);
         return image;
     }

@@ -47,16 +47,7 @@ internal sealed class FontFace
     /// <summary>Loads a font file; null (and a log line) when it is missing or is not a font.</summary>
     public static FontFace? Load(string path, string family, bool isBold)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warn($"font {path}: cannot read ({e.Message})");
-            return null;
-        }
+        if (Platform.Files.ReadAllBytesOrLog(path, "font") is not { } bytes) return null;
         return FromBytes(bytes, family, Path.GetFileName(path), isBold);
     }
 

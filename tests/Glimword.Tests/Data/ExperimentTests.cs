@@ -9,7 +9,7 @@ public sealed class ExperimentTests : PlayerDataTest
 {
     const string ScreenEcho = "[FlurryAnalyticsReport] <Screen>";
 
-    int IndexOf(string fragment) => Logged.FindIndex(e => e.Message.Contains(fragment));
+    int IndexOf(string fragment) => Logged.Entries.ToList().FindIndex(e => e.Message.Contains(fragment));
 
     [Fact]
     public void A_new_player_gets_the_screen_report_and_then_the_rating_draw_a_tenth_of_a_second_after_start()
@@ -29,7 +29,7 @@ public sealed class ExperimentTests : PlayerDataTest
         Assert.True(LoggedLine("[FlurryAnalyticsReport] <LevelRateTest> { Count:3 }"));
 
         Frames(50);
-        Assert.Single(Logged, e => e.Message.Contains(ScreenEcho));
+        Assert.Single(Logged.Entries, e => e.Message.Contains(ScreenEcho));
     }
 
     [Fact]

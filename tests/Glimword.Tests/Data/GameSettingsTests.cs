@@ -7,14 +7,7 @@ namespace Glimword.Tests.Data;
 /// <summary>The build settings: embedded file, command-line overrides, and a broken file.</summary>
 public sealed class GameSettingsTests : IDisposable
 {
-    readonly List<Log.Entry> logged = new();
-    readonly Action<Log.Entry> sink;
-
-    public GameSettingsTests()
-    {
-        sink = e => { lock (logged) logged.Add(e); };
-        Log.AddSink(sink);
-    }
+    readonly LogCapture logged = new();
 
     static Dictionary<string, string> None => new();
 
@@ -26,7 +19,7 @@ public sealed class GameSettingsTests : IDisposable
                      (s.Version, s.ServerBaseAddress, s.TestMode, s.NetworkCountry, s.ApplicationId, s.AnalyticsKey));
         Assert.NotEqual("", s.SupportMail);
         Assert.Same(s, GameSettings.Current);
-        Assert.DoesNotContain(logged, e => e.Level != Log.Level.Info);
+        Assert.DoesNotContain(logged.Entries, e => e.Level != Log.Level.Info);
     }
 
     [Fact]
@@ -54,7 +47,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(version, s.Version);
         Assert.False(s.TestMode);
         Assert.Equal("http://127.0.0.1:5080", s.ServerBaseAddress);
-        Assert.Contains(logged, e => e.Level != Log.Level.Info && e.Message.Contains(complaint));
+        Assert.Contains(logged.Entries, e => e.Level != Log.Level.Info && e.Message.Contains(complaint));
     }
 
     [Fact]
@@ -63,12 +56,12 @@ public sealed class GameSettingsTests : IDisposable
         var s = GameSettings.Load(new Dictionary<string, string> { ["AnalyticsKey"] = "sk-SECRET-4711" });
         GameSettings.Parse("""{ "AnalyticsKey": { "nested": "sk-SECRET-4711" } }""", None);
         Assert.Equal("sk-SECRET-4711", s.AnalyticsKey);
-        Assert.DoesNotContain(logged, e => e.Message.Contains("SECRET"));
+        Assert.DoesNotContain(logged.Entries, e => e.Message.Contains("SECRET"));
     }
 
     public void Dispose()
     {
         GameSettings.Load(None);
-        Log.RemoveSink(sink);
+        logged.Dispose();
     }
 }

@@ -9,13 +9,10 @@ public abstract class EngineTest : IDisposable
     protected const float Dt = 0.02f;
     protected readonly Node World;
     /// <summary>Everything written to the log during the test.</summary>
-    protected readonly List<Log.Entry> Logged = new();
-    readonly Action<Log.Entry> sink;
+    protected readonly LogCapture Logged = new();
 
     protected EngineTest()
     {
-        sink = e => { lock (Logged) Logged.Add(e); };
-        Log.AddSink(sink);
         GameLoop.Reset();
         World = new Node("World") { Size = Screen.DesignSize };
         SceneManager.AddRoot(World);
@@ -37,12 +34,12 @@ public abstract class EngineTest : IDisposable
         throw new Xunit.Sdk.XunitException("condition never held");
     }
 
-    protected bool LoggedLine(string fragment) => Logged.Any(e => e.Message.Contains(fragment));
+    protected bool LoggedLine(string fragment) => Logged.Has(fragment);
 
     public virtual void Dispose()
     {
         GameLoop.Reset();
-        Log.RemoveSink(sink);
+        Logged.Dispose();
     }
 }
 

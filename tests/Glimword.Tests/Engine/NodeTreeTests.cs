@@ -128,6 +128,6 @@ public class NodeTreeTests : EngineTest
         Frames(2);
 
         Assert.Equal(2, journal.Count(j => j == "good.Update"));
-        Assert.Contains(Logged, e => e.Level == Log.Level.Error && e.Message.Contains("boom"));
+        Assert.Contains(Logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("boom"));
     }
 }

@@ -9,14 +9,7 @@ public sealed class PrefsStoreTests : IDisposable
 {
     readonly TempFolder dir = new();
     readonly List<IDisposable> open = new();
-    readonly List<Log.Entry> logged = new();
-    readonly Action<Log.Entry> sink;
-
-    public PrefsStoreTests()
-    {
-        sink = e => { lock (logged) logged.Add(e); };
-        Log.AddSink(sink);
-    }
+    readonly LogCapture logged = new();
 
     string DbPath => dir.File(SqlitePrefsStore.DefaultFileName);
 
@@ -164,7 +157,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
-        Assert.Contains(logged, e => e.Level == Log.Level.Error && e.Message.Contains("damaged"));
+        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("damaged"));
 
         store.Dispose();
         Assert.Equal(10, OpenFile().GetInt("Total Coin"));
@@ -212,7 +205,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetInt("Total Coin", 3);
         Assert.Equal(3, store.GetInt("Total Coin"));
         Assert.Equal("player's file", File.ReadAllText(blocker));
-        Assert.Contains(logged, e => e.Level == Log.Level.Error && e.Message.Contains("memory"));
+        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("memory"));
     }
 
     [Fact]
@@ -239,7 +232,7 @@ public sealed class PrefsStoreTests : IDisposable
     public void Dispose()
     {
         foreach (var d in open) d.Dispose();
-        Log.RemoveSink(sink);
+        logged.Dispose();
         dir.Dispose();
     }
 }

@@ -90,7 +90,7 @@ public class CutAnimTests : EngineTest
         Logged.Clear();
         cut.LoadScene("Start");
         Frames(120, Step);
-        Assert.Single(Logged, e => e.Message == "start loading Start");
+        Assert.Single(Logged.Entries, e => e.Message == "start loading Start");
         Assert.Equal("Start", SceneManager.ActiveScene.Name);
     }
 

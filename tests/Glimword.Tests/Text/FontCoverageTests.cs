@@ -70,7 +70,7 @@ public sealed class FontCoverageTests(TextFixture fx)
     [Fact]
     public void Missing_fonts_folder_loads_something_and_logs()
     {
-        using var log = new Pixels.LogCapture();
+        using var log = new LogCapture();
         var empty = Directory.CreateTempSubdirectory("glimword-nofonts");
         try
         {
@@ -96,7 +96,7 @@ public sealed class FontCoverageTests(TextFixture fx)
             File.WriteAllBytes(Path.Combine(dir.FullName, "NotoSansThaiUI-Bold.ttf"), "not a font at all"u8.ToArray());
             File.Delete(Path.Combine(dir.FullName, "NotoSansThaiUI-Regular.ttf"));
 
-            using var log = new Pixels.LogCapture();
+            using var log = new LogCapture();
             var library = FontLibrary.Load(dir.FullName);
 
             Assert.True(log.Any(e => e.Message.Contains("NotoSansThaiUI-Bold.ttf")));

@@ -38,24 +38,4 @@ internal static class Pixels
     }
 
     public static (byte r, byte g, byte b, byte a) At(RasterImage image, int x, int y) => image.GetPixel(x, y);
-
-    /// <summary>Collects log lines while a test runs (other tests may log too: filter on the message).</summary>
-    public sealed class LogCapture : IDisposable
-    {
-        readonly List<Log.Entry> entries = new();
-        readonly Action<Log.Entry> sink;
-
-        public LogCapture()
-        {
-            sink = e => { lock (entries) entries.Add(e); };
-            Log.AddSink(sink);
-        }
-
-        public bool Any(Func<Log.Entry, bool> match)
-        {
-            lock (entries) return entries.Any(match);
-        }
-
-        public void Dispose() => Log.RemoveSink(sink);
-    }
 }

@@ -122,7 +122,7 @@ public class TweenControlTests : EngineTest
         Frames(20);
         Assert.Empty(journal);
         Assert.Equal(0, TweenManager.ActiveCount);
-        Assert.DoesNotContain(Logged, e => e.Level != Log.Level.Info);
+        Assert.DoesNotContain(Logged.Entries, e => e.Level != Log.Level.Info);
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public class TweenControlTests : EngineTest
         Assert.Equal(1f, node.LocalPosition.X);
         Assert.False(broken.IsActive);
         Assert.False(broken.IsComplete);
-        Assert.Single(Logged, e => e.Level == Log.Level.Error && e.Message.Contains("boom in callback"));
-        Assert.Single(Logged, e => e.Level == Log.Level.Error && e.Message.Contains("boom in setter"));
+        Assert.Single(Logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("boom in callback"));
+        Assert.Single(Logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("boom in setter"));
     }
 
     [Fact]

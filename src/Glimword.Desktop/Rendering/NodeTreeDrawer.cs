@@ -113,7 +113,7 @@ public sealed class NodeTreeDrawer
 
         // The raster is whole pixels, a little bigger than the box, centred on it; a huge box is drawn at fewer
         // pixels per unit than asked.
-        var ppu = MathF.Min(scale, TextRenderer.MaxPixels / MathF.Max(size.X, size.Y));
+        var ppu = TextRenderer.PixelsPerUnitFor(size.X, size.Y, scale);
         var extent = new Vector2(raster.Width, raster.Height) / ppu;
         var centre = (min + max) / 2f;
         var textureRect = new Rect(centre - extent / 2f, centre + extent / 2f);

@@ -79,12 +79,16 @@ public sealed class TextRenderer
     {
         if (!(boxWidth > 0) || !(boxHeight > 0) || !(pixelsPerUnit > 0) || !float.IsFinite(boxWidth * boxHeight * pixelsPerUnit))
             return RasterImage.Empty;
-        var ppu = Math.Min(pixelsPerUnit, MaxPixels / Math.Max(boxWidth, boxHeight));
+        var ppu = PixelsPerUnitFor(boxWidth, boxHeight, pixelsPerUnit);
         if (ppu < pixelsPerUnit)
             Log.Once($"text-too-big-{boxWidth}x{boxHeight}@{pixelsPerUnit}", Log.Level.Warning,
                 $"text box {boxWidth}x{boxHeight} at {pixelsPerUnit} px/unit is over {MaxPixels} px; drawn smaller");
         return images.GetOrAdd(new ImageKey(text ?? "", style, boxWidth, boxHeight, ppu), Draw);
     }
+
+    /// <summary>The density a box is actually drawn at: as asked, unless that would pass <see cref="MaxPixels"/>.</summary>
+    public static float PixelsPerUnitFor(float boxWidth, float boxHeight, float pixelsPerUnit) =>
+        Math.Min(pixelsPerUnit, MaxPixels / Math.Max(boxWidth, boxHeight));
 
     RasterImage Draw(ImageKey key)
     {

@@ -13,7 +13,7 @@ namespace Glimword.Data;
 /// preference store on every start, new-player and update detection, and the experiment helpers.
 /// Created with the boot screen; a later copy destroys itself.
 /// </summary>
-public sealed class GameData : Component
+public sealed partial class GameData : Component
 {
     public static GameData? _instance;
 

@@ -7,6 +7,9 @@ public static class ScreenRegistry
 {
     public static void RegisterAll()
     {
-        SceneManager.Register("Demo", DemoScreen.Build);
+        SceneManager.Register("Boot", BootScreen.Build);
+        SceneManager.Register("Start", StartScreen.Build);
+        SceneManager.Register("Game", GameScreen.Build);
+        SceneManager.Register(DemoScreen.Name, DemoScreen.Build);
     }
 }

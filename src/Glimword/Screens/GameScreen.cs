@@ -1,0 +1,12 @@
+using Glimword.Engine;
+
+namespace Glimword.Screens;
+
+public static class GameScreen
+{
+    public static void Build(Node root)
+    {
+        root.Add<Shell.CanvasScale>();
+        root.Background();
+    }
+}

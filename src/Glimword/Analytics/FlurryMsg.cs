@@ -26,4 +26,56 @@ public static class FlurryMsg
         if (GameControl.GameMode != 0 || MPrefs.GetLanguage() != "English" || !GameData.HasLevelRateID()) return;
         Report("LevelRateTest", "Count", GameData.LevelRateID().ToString());
     }
+    /// <summary>One event without a parameter.</summary>
+    public static void Report(string eventsname) => Log.Info($"[FlurryAnalyticsReport] LogEvent:<{eventsname}> ");
+
+    // Level-event codes of the nine languages the first reports had; the others go by name.
+    static readonly Dictionary<string, string> LevelCode = new()
+    {
+        ["German"] = "DE", ["English"] = "EN", ["Swedish"] = "SD", ["French"] = "FR", ["Polish"] = "PO",
+        ["Dutch"] = "DU", ["Spanish"] = "ES", ["Portuguese"] = "PT", ["Italian"] = "IT",
+    };
+
+    static int G30(int lev) => (lev - 1) / 30;
+    static int Global(int package, int lev) => (package - 1) * 50 + lev;
+
+    /// <summary>A level solved; in picture mode lev is the global level number.</summary>
+    public static void OnLevelPass(string lang, int lev)
+    {
+        if (GameControl.GameMode != 0) return;
+        var coded = LevelCode.TryGetValue(lang, out var code);
+        Report(coded ? "Level_" + code : "NewLevel_" + lang, "level", lev.ToString());
+        Report("NewLevel_" + (coded ? code : lang), "group" + ((lev - 1) / 95 + 1), lev.ToString());
+        if (MPrefs.HasKey("TestID") && lang == "English")
+            Report("LevelTest_" + GameData.GetTestID(), "group" + ((lev - 1) / 95 + 1), lev.ToString());
+    }
+
+    public static void OnHintUsed() => Report("UseBoostHint");
+    public static void OnHintUesdWithLevel(int package, int lev) => ByLevel("NewBoostHint", package, lev);
+    public static void OnDeleteUsed() => Report("UseBoostDelete");
+    public static void OnDeleteUesdWithLevel(int package, int lev) => ByLevel("NewBoostDelete", package, lev);
+    public static void OnSkipUesdWithLevel(int package, int lev) => ByLevel("NewBoostSkip", package, lev);
+
+    static void ByLevel(string name, int package, int lev)
+    {
+        var g = Global(package, lev);
+        Report(name, MPrefs.GetLanguage() + "_group_" + G30(g), g.ToString());
+    }
+
+    public static void Report_FullAdsIsReady(string state) => Report("FullAdsIsReady", "state", state);
+
+    /// <summary>Reported only once the first interstitial of the run has been shown.</summary>
+    public static void Report_FullAdsIsReadyAfterFirstShow(string state)
+    {
+        if (interstitialShown) Report("FullAdsIsReadyAfterFirstShow", "state", state);
+    }
+
+    static bool interstitialShown;
+
+    public static void OnInterAdOpen()
+    {
+        interstitialShown = true;
+        if (GameControl.GameMode == 0 && MPrefs.GetLanguage() == "English" && GameData.HasLevelRateID())
+            Report("LevelRateTest_AD", GameData.LevelRateID().ToString(), "inter");
+    }
 }

@@ -1,16 +1,121 @@
+using System.Numerics;
+using Glimword.Data;
 using Glimword.Engine;
+using Glimword.Engine.Ui;
 
 namespace Glimword.Core;
 
-/// <summary>The level screen's controller. Here: the input lock other screens' helpers read and clear.</summary>
+/// <summary>
+/// The level screen's controller: it builds the board of the level the progress keys name, takes the player's
+/// letters, sells help, records a solved level and moves on, and keeps a half-solved board in the save file.
+/// One instance per open level screen; the picture screen and the riddle screen both carry it.
+/// </summary>
 public sealed partial class GameControl : Component
 {
     public static GameControl? _instance;
     /// <summary>0 picture mode, 1 riddles, 2 verses; set by the home screen before it opens a level screen.</summary>
     public static int GameMode;
+    /// <summary>The mode names used in preference keys and file names, by <see cref="GameMode"/>.</summary>
+    public static readonly string[] ModeName = { "GLIMWORD", "RIDDLES", "BIBLE" };
+    public static string savepath = "";
+    public static string ratepath = "";
+    /// <summary>The level just solved raised the reward counter.</summary>
+    public static bool isGetBonus;
+    /// <summary>Raised whenever a level has been built; the help buttons refresh their looks on it.</summary>
+    public static event Action? onResetLevel;
+
+    // --- set by the screen designer -------------------------------------------------------------------------
+    public AnimController AnimCtrl = null!;
+    public Node keybtnPref = null!, panelPref = null!, vpanelPref = null!;
+    public Node hintBtn = null!, clearbtn = null!, adbtn = null!;
+    public Label cointxt = null!;
+    public Image[] pics = Array.Empty<Image>();
+    public Node pausepanel = null!, coinpanel = null!, successpanel = null!, mask = null!;
+    public Node? special, specialpanel, shoppingPanel, dailyPanel, ratepanel;
+    public Node KeysTrans = null!, BtnsTrans = null!, PicsTrans = null!, PanelTrans = null!, valueTrans = null!, vPanleTrans = null!;
+    public skipbtn skipbtn = null!;
+    public Node? fuzhu;
+    public Node bravo = null!;
+    public Shell.ParticleBurst? salute;
+    public Label? input;
+    /// <summary>The riddle screen's board part; absent on the picture screen.</summary>
+    public IRiddleCtrl? riddleCtrl;
+
+    // --- board of the level being played ---------------------------------------------------------------------
+    public List<Letter> valuebtn = new();
+    public Node[] vpanels = Array.Empty<Node>();
+    public List<Letter> keybtn = new();
+    public Node?[] panels = Array.Empty<Node?>();
+    public int col = 6, row = 2;
+    public string lang = "";
+    public int package, level;
+    public string sValue = "", key = "";
+    public string phase = "", question = "", question_ = "", qtips = "";
+    public int[] valuebook = Array.Empty<int>();
+    public bool[] flag = Array.Empty<bool>();
+    public int count;
+    public int nowbtn;
+    public int totalcoin;
     /// <summary>The level screen's input lock.</summary>
     public bool pause;
+    public bool showhint, hasPassClick, hadCleared;
+    public float usedTime;
+    public int reward = 15;
+    public bool hasInterAd;
+    public bool escape = true;
+    public bool testing;
 
-    protected override void Awake() => _instance = this;
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    /// <summary>Whether the level the board shows could be read; a level that could not is never played.</summary>
+    public bool levelLoaded;
+
+    public string Mode => ModeName[Math.Clamp(GameMode, 0, ModeName.Length - 1)];
+    public int leng => sValue.Length;
+    /// <summary>The level's number across the packages of its language.</summary>
+    public int GlobalLevel => (package - 1) * 50 + level;
+    public static int PackageCount(string lang) => GameData.theNumOfPackage.TryGetValue(lang, out var n) ? n : 10;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        foreach (var panel in new[] { pausepanel, successpanel, specialpanel, shoppingPanel, dailyPanel })
+            if (panel != null) panel.LocalScale = Vector3.Zero;
+        if (GameMode == 0)
+        {
+            skipbtn.Node.SetActive(false);
+            foreach (var p in pics) p.Node.LocalScale = Vector3.Zero;
+        }
+        // Showing the shop once lets it run its own show and hide handling, which leaves the counter, the lock
+        // and the coin panel as the shop expects them.
+        shoppingPanel?.SetActive(true);
+        lang = MPrefs.GetLanguage();
+        totalcoin = MPrefs.GetInt(PlayerKeyManager.coin);
+    }
+
+    protected override void Start()
+    {
+        fuzhu?.SetActive(GameData.TestMode);
+        HideCoinPanel();
+        shoppingPanel?.SetActive(false);
+        if (MPrefs.GetInt(PlayerKeyManager.tutorialstep) >= 0) CoinGroup?.SetSiblingIndex(1);
+        ResetLayout();
+        InitGame();
+        CheckRate();
+        Shake(5);
+    }
+
+    protected override void Update()
+    {
+        BackKey();
+        KeyboardPlay();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Forgets the listeners of the previous screen (tests and screen changes start clean).</summary>
+    internal static void ClearResetListeners() => onResetLevel = null;
+
+    static void RaiseResetLevel() => onResetLevel?.Invoke();
 }

@@ -1,12 +1,327 @@
+using System.Numerics;
+using Glimword.Core;
+using Glimword.Data;
+using Glimword.Economy;
 using Glimword.Engine;
+using Glimword.Engine.Graphics;
+using Glimword.Engine.Scenes;
+using Glimword.Engine.Ui;
+using Glimword.L10n;
+using Glimword.Shell;
 
 namespace Glimword.Screens;
 
+/// <summary>
+/// The picture-mode level screen: four picture cards, the answer row, the 2 × 6 tile pool, the help buttons, the
+/// coin counter and the level number, with the pause, level-complete and shop panels above them.
+/// </summary>
 public static class GameScreen
 {
+    static readonly Color Dark = Color.Hex("#1A0F2E");
+    static readonly ShapeStyle SlotLook = new() { Fill = Colors.White.WithAlpha(0.16f), CornerRadius = 16, Outline = Colors.White.WithAlpha(0.25f), OutlineWidth = 3 };
+    static readonly ShapeStyle SlotLit = new() { Fill = Colors.White.WithAlpha(0.28f), CornerRadius = 16, Outline = Colors.Gold, OutlineWidth = 5 };
+    static readonly ShapeStyle WellLook = new() { Fill = Dark.WithAlpha(0.45f), CornerRadius = 18 };
+    static readonly ShapeStyle RedTile = ShapeStyles.LetterTile with { Fill = Colors.Wrong, BottomEdge = ShapeStyles.Shade(Colors.Wrong, 0.72f) };
+    static readonly ShapeStyle GreenTile = ShapeStyles.LetterTile with { Fill = Colors.Right, BottomEdge = ShapeStyles.Shade(Colors.Right, 0.72f) };
+
     public static void Build(Node root)
     {
-        root.Add<Shell.CanvasScale>();
+        EnsureServices();
+        var lang = MPrefs.GetLanguage();
+        var font = LanguageFonts.FamilyFor(lang);
+
+        root.Add<CanvasScale>();
         root.Background();
+        Glow(root, "LightA", -360, 640, 520);
+        Glow(root, "LightB", 380, -260, 620);
+        var game = new GameControl();
+
+        // Index 1: the coin counter's group, which panels cover unless coins fly to it.
+        var coinGroup = root.Child("CoinGroup");
+        var coinBar = coinGroup.Child("CoinBar", 330, 870);
+        var coinpanel = coinBar.Child("coinpanel", 0, 0, 300, 96);
+        coinpanel.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.55f)) with { Gloss = null, BottomEdge = null });
+        coinpanel.Child("Coin", -110, 0, 78, 78).Shape(ShapeStyles.Coin);
+        coinpanel.Child("CoinMark", -110, 2, 60, 60).Text("G", 44, Colors.GoldRim);
+        var cointxt = coinpanel.Child("cointxt", 30, 2, 180, 80).Text("0", 56, Colors.White);
+        coinpanel.Child("Plus", 118, 0, 56, 56).Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Right });
+        coinpanel.Child("PlusMark", 118, 3, 56, 56).Text("+", 48, Colors.White);
+        coinpanel.Add<ButtonAnim>();
+        coinpanel.Add<Button>().OnClick += () => GameControl._instance?.Shopping();
+
+        // Top bar: pause and the level number.
+        var topBar = root.Child("TopBar", 0, 870);
+        var pauseBtn = topBar.Child("PauseBtn", -440, 0, 110, 110);
+        pauseBtn.Shape(ShapeStyles.Pill(Colors.Gold));
+        pauseBtn.Child("Bar1", -14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
+        pauseBtn.Child("Bar2", 14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
+        pauseBtn.Add<ButtonAnim>();
+        pauseBtn.Add<Button>().OnClick += () => GameControl._instance?.Pause();
+        BuildTitle(topBar);
+
+        // The board.
+        var board = root.Child("Board");
+        var picsTrans = board.Child("PicsTrans", 0, 360);
+        var pics = new Image[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var card = picsTrans.Child("card" + (k + 1), k % 2 == 0 ? -208 : 208, k < 2 ? 208 : -208, 396, 396);
+            card.Shape(ShapeStyles.Card);
+            var pic = card.Child("pic" + (k + 1), 0, 0, 364, 364);
+            pics[k] = pic.Add<Image>();
+            pics[k].PreserveAspect = true;
+        }
+        var vPanleTrans = board.Child("VPanels", 0, -165);
+        var valueTrans = board.Child("Values", 0, -165);
+        var panelTrans = board.Child("Panels", 0, -390);
+        var keysTrans = board.Child("Keys", 0, -390);
+        var well = panelTrans.Child("Well", 0, -73, 890, 330);
+        well.Shape(new ShapeStyle { Fill = Dark.WithAlpha(0.35f), CornerRadius = 36 });
+
+        // Help buttons.
+        var btnsTrans = board.Child("Btns", 0, -790);
+        var hint = HelpButton(btnsTrans, "Hint", "Hint", -330, GameControl.HintPrice, Colors.Gold, font);
+        hint.Add<Button>().OnClick += () => GameControl._instance?.OnMagnifyingGlassClick();
+        var clear = HelpButton(btnsTrans, "Remove", "Remove", 0, 35, Color.Hex("#7FD3F5"), font);
+        clear.Add<Button>();
+        var del = clear.Add<deletebtn>();
+        del.button = clear.Get<Image>();
+        del.normal = clear.Get<Image>()!.Shape;
+        del.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
+        var skipNode = HelpButton(btnsTrans, "Skip", "Skip", 330, 50, Color.Hex("#FF9E5E"), font);
+        skipNode.Add<Button>();
+        var skip = skipNode.Add<skipbtn>();
+        skip.pricetxt = skipNode.Find("Price/Amount")!.Get<Label>();
+        hint.Add<ShakeClip>();
+        var adParent = board.Child("AdTrans", 420, 700);
+        var adbtn = adParent.Child("adbtn", 0, 0, 150, 110);
+        adbtn.Shape(ShapeStyles.Pill(Colors.Right));
+        adbtn.Child("Label", 0, 4, 130, 80).Text("+15", 44, Colors.White);
+        adbtn.Add<Button>();
+
+        // Praise: banner and sparkles.
+        var bravo = root.Child("Bravo", 0, 150, 760, 200);
+        bravo.Child("Ribbon", 0, 0, 700, 170).Shape(ShapeStyles.Pill(Colors.Wrong));
+        bravo.Child("StarL", -390, 10, 120, 120).Shape(ShapeStyles.Coin);
+        bravo.Child("StarR", 390, 10, 120, 120).Shape(ShapeStyles.Coin);
+        bravo.Child("Caption", 0, 6, 640, 150).Text("Bravo!", 96, Colors.White, font);
+        bravo.SetActive(false);
+        var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();
+
+        var fuzhu = BuildDebugPanel(root, out var input);
+
+        // Panels over the dim mask.
+        var maskNode = root.FullScreen("PanelMask");
+        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = Dark });
+        var mask = maskNode.Add<PanelMask>();
+        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
+        maskNode.SetActive(false);
+        root.Add<UIAnim>();
+
+        var pausepanel = BuildPausePanel(root, font);
+        var successpanel = BuildSuccessPanel(root, font);
+        var shop = BuildShop(root, font);
+
+        // Templates, copied for every level.
+        var templates = root.Child("Templates");
+        templates.SetActive(false);
+        var keyPref = templates.Child("letter", 0, 0, 115, 117);
+        keyPref.Shape(ShapeStyles.LetterTile);
+        keyPref.BlocksInput = true;
+        var letterLabel = keyPref.Child("Text", 0, 4, 110, 110).Text("A", 72, Colors.Ink, font);
+        var letter = keyPref.Add<Letter>();
+        letter.letter = letterLabel;
+        letter.normal = ShapeStyles.LetterTile;
+        letter.red = RedTile;
+        letter.green = GreenTile;
+        keyPref.Add<Button>();
+        keyPref.SetActive(false);
+
+        var panelPref = templates.Child("panel", 0, 0, 127, 135);
+        panelPref.Shape(WellLook);
+        panelPref.Add<KeyBack>();
+        panelPref.SetActive(false);
+
+        var vpanelPref = templates.Child("vpanel", 0, 0, 97, 100);
+        vpanelPref.Shape(SlotLook);
+        var light = vpanelPref.Child("light", 0, 0, 104, 104);
+        light.Shape(new ShapeStyle { Fill = Colors.Clear, CornerRadius = 18, Shadow = Colors.Gold.WithAlpha(0.7f), ShadowBlur = 18, ShadowOffset = Vector2.Zero });
+        light.SetActive(false);
+        var slot = vpanelPref.Add<Panel>();
+        slot.normal = SlotLook;
+        slot.lighten = SlotLit;
+        slot.lighting = light;
+        vpanelPref.Add<ValueBack>().light = light;
+        vpanelPref.SetActive(false);
+
+        game.AnimCtrl = root.Add<AnimController>();
+        game.keybtnPref = keyPref;
+        game.panelPref = panelPref;
+        game.vpanelPref = vpanelPref;
+        game.hintBtn = hint;
+        game.clearbtn = clear;
+        game.adbtn = adbtn;
+        game.cointxt = cointxt;
+        game.pics = pics;
+        game.pausepanel = pausepanel;
+        game.coinpanel = coinpanel;
+        game.successpanel = successpanel;
+        game.mask = maskNode;
+        game.shoppingPanel = shop;
+        game.KeysTrans = keysTrans;
+        game.BtnsTrans = btnsTrans;
+        game.PicsTrans = picsTrans;
+        game.PanelTrans = panelTrans;
+        game.valueTrans = valueTrans;
+        game.vPanleTrans = vPanleTrans;
+        game.skipbtn = skip;
+        game.fuzhu = fuzhu;
+        game.bravo = bravo;
+        game.salute = salute;
+        game.input = input;
+        root.Add(game);
+    }
+
+    // The long-lived services the level relies on; the boot screen normally made them already.
+    static void EnsureServices()
+    {
+        if (TimerScript._instance == null)
+        {
+            var n = new Node("TimerScript");
+            SceneManager.DontDestroyOnLoad(n);
+            n.Add<TimerScript>();
+        }
+        if (AudioManager._instance == null)
+        {
+            var n = new Node("AudioManager");
+            SceneManager.DontDestroyOnLoad(n);
+            n.Add<AudioManager>();
+        }
+    }
+
+    static void Glow(Node root, string name, float x, float y, float size) =>
+        root.Child(name, x, y, size, size).Shape(new ShapeStyle
+        {
+            Kind = ShapeKind.Ellipse, GradientTop = Colors.White.WithAlpha(0.07f), GradientBottom = Colors.White.WithAlpha(0.0f),
+        });
+
+    static void BuildTitle(Node topBar)
+    {
+        var title = topBar.Child("Title", -60, 0, 420, 110);
+        title.Child("Caption", -95, 2, 220, 90).Text("LEVEL", 52, Colors.Cream);
+        var places = new Label[4];
+        for (var i = 0; i < 4; i++)
+            places[i] = title.Child("digit" + i, 40 + i * 40, 2, 48, 90).Text("0", 64, Colors.Gold);
+        title.Add<Title>().lvImg = places;
+    }
+
+    static Node HelpButton(Node parent, string name, string caption, float x, int price, Color fill, string font)
+    {
+        var b = parent.Child(name, x, 0, 290, 150);
+        b.Shape(ShapeStyles.Pill(fill));
+        b.Child("Label", 0, 26, 260, 70).Text(caption, 52, Colors.Ink, font);
+        var withPrice = b.Child("Price", 0, -34, 200, 56);
+        withPrice.Child("Coin", -40, 0, 44, 44).Shape(ShapeStyles.Coin);
+        withPrice.Child("Amount", 22, 2, 90, 56).Text(price.ToString(), 44, Colors.Ink);
+        var free = b.Child("Free", 0, -34, 200, 56);
+        free.Text("FREE", 40, Colors.Ink, font);
+        free.SetActive(false);
+        b.Add<ButtonAnim>();
+        var look = b.Add<hintbtn>();
+        look.btn = b.Get<Image>();
+        look.normal = withPrice;
+        look.normal_nocoin = free;
+        return b;
+    }
+
+    static Node Card(Node root, string name, string caption, float w, float h, string font)
+    {
+        var panel = root.Child(name, 0, 0, w, h);
+        panel.Shape(ShapeStyles.Card);
+        panel.BlocksInput = true; // taps on the panel do not reach the backdrop
+        var ribbon = panel.Child("Ribbon", 0, h / 2 - 10, w - 140, 130);
+        ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
+        ribbon.Child("Caption", 0, 4, w - 200, 100).Text(caption, 64, Colors.White, font);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static Node BuildPausePanel(Node root, string font)
+    {
+        var panel = Card(root, "PausePanel", "Paused", 800, 860, font);
+        panel.PillButton("Restart", "Restart", 0, 200, 520, 140, Colors.Right, font).OnClick += () => GameControl._instance?.ResumeLevel();
+        panel.PillButton("Home", "Home", 0, 30, 520, 140, Colors.Gold, font).OnClick += () => GameControl._instance?.BackToHome();
+        panel.PillButton("Package", "Packages", 0, -140, 520, 140, Color.Hex("#7FD3F5"), font).OnClick += () => GameControl._instance?.LoadPackage();
+        Switch(panel, "Sound", PlayerKeyManager.sound, -150, font);
+        Switch(panel, "Music", PlayerKeyManager.music, 150, font);
+        var close = panel.Child("Close", 350, 380, 100, 100);
+        close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
+        close.Child("X", 0, 3, 80, 80).Text("×", 64, Colors.White);
+        close.Add<ButtonAnim>();
+        close.Add<Button>().OnClick += () => GameControl._instance?.ClosePausePanel();
+        return panel;
+    }
+
+    // A simple on/off switch bound to a preference; music and sound settings come with the settings panel.
+    static void Switch(Node panel, string name, string key, float x, string font)
+    {
+        var box = panel.Child(name, x, -310, 240, 110);
+        box.Shape(ShapeStyles.Pill(Color.Hex("#E8DCC6")) with { Gloss = null });
+        var knob = box.Child("Knob", 0, 0, 90, 90);
+        knob.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.White, Shadow = Color.Hex("#00000040") });
+        box.Child("Label", 0, 90, 240, 60).Text(name, 40, Colors.Ink, font);
+        var toggle = box.Add<Toggle>();
+        void Show(bool on)
+        {
+            knob.LocalPosition = new Vector3(on ? 60 : -60, 0, 0);
+            box.Get<Image>()!.Shape = ShapeStyles.Pill(on ? Colors.Right : Color.Hex("#B8AFA0")) with { Gloss = null };
+        }
+        var stored = !MPrefs.HasKey(key) || MPrefs.GetInt(key) != 0;
+        toggle.SetIsOnWithoutNotify(stored);
+        Show(stored);
+        toggle.OnValueChanged += on =>
+        {
+            MPrefs.SetInt(key, on ? 1 : 0);
+            Show(on);
+        };
+    }
+
+    static Node BuildSuccessPanel(Node root, string font)
+    {
+        var panel = Card(root, "SuccessPanel", "Level complete!", 820, 700, font);
+        var word = panel.Child("Word", 0, 90, 740, 160).Text("", 110, Colors.Right, font);
+        panel.Child("Praise", 0, -40, 700, 80).Text("Well spotted!", 52, Colors.Ink, font);
+        var next = panel.PillButton("Next", "Next", 0, -220, 460, 150, Colors.Right, font);
+        var sp = panel.Add<SuccessPanel>();
+        sp.word = word;
+        sp.next = next;
+        return panel;
+    }
+
+    static Node BuildShop(Node root, string font)
+    {
+        var panel = Card(root, "CoinShop", "Coin shop", 800, 640, font);
+        panel.Child("Coin", -120, 90, 120, 120).Shape(ShapeStyles.Coin);
+        var coins = panel.Child("Coins", 60, 92, 260, 110).Text("0", 80, Colors.Ink);
+        panel.Child("Body", 0, -60, 700, 120).Text("Coin packs are on their way.\nSolve levels to earn coins!", 42, Colors.Ink, font);
+        panel.PillButton("Close", "OK", 0, -220, 360, 140, Colors.Right, font).OnClick += () => GameControl._instance?.Shopping();
+        panel.Add<CoinShop>().cointext = coins;
+        return panel;
+    }
+
+    static Node BuildDebugPanel(Node root, out Label input)
+    {
+        var panel = root.Child("fuzhu", -400, 430, 240, 520);
+        panel.Shape(new ShapeStyle { Fill = Dark.WithAlpha(0.8f), CornerRadius = 20 });
+        panel.PillButton("AddCoin100", "+100", 0, 190, 200, 90, Colors.Gold).OnClick += () => GameControl._instance?.AddCoin100();
+        panel.PillButton("Test", "Test", 0, 90, 200, 90, Colors.Right).OnClick += () => GameControl._instance?.Test();
+        panel.PillButton("SkipToLast", "Last", 0, -10, 200, 90, Colors.Wrong).OnClick += () => GameControl._instance?.SkipToLast();
+        var field = panel.Child("input", 0, -110, 200, 80);
+        field.Shape(new ShapeStyle { Fill = Colors.White, CornerRadius = 12 });
+        input = field.Child("Text", 0, 2, 190, 70).Text("", 44, Colors.Ink);
+        field.Add<Button>().OnClick += () => { if (GameControl._instance is { } g) g.inputFocused = true; };
+        panel.PillButton("SkipToLevel", "Go", 0, -210, 200, 90, Color.Hex("#7FD3F5")).OnClick += () => GameControl._instance?.SkipToLevel();
+        panel.SetActive(false);
+        return panel;
     }
 }

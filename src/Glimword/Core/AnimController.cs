@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Numerics;
+using Glimword.Engine;
+using Glimword.Engine.Tweens;
+
+namespace Glimword.Core;
+
+/// <summary>The board's entrance: the tiles fly in one after another with input locked, then the row pops up.</summary>
+public sealed class AnimController : Component
+{
+    public void PlayStartAnim(IReadOnlyList<Letter> valuebtn, Node[] vpanels, Node?[] panels, IReadOnlyList<Letter> keybtn,
+                              int[] valuebook)
+    {
+        StartCoroutine(KeysIn(keybtn.ToArray()));
+        StartCoroutine(SlotsIn(vpanels.ToArray()));
+        StartCoroutine(ValuesIn(valuebtn.ToArray(), (int[])valuebook.Clone()));
+    }
+
+    IEnumerator KeysIn(Letter[] keys)
+    {
+        Log.Info("keys " + keys.Length);
+        var game = GameControl._instance;
+        if (game != null) game.pause = true;
+        var start = new Vector3(-1.1f * Screen.Width, 350, 0);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            // A tile the save restored as used stays away.
+            if (!k.IsDestroyed && k.IsActiveAndEnabled)
+            {
+                k.FlyInAnim(start, k.Node.LocalPosition);
+                k.Node.LocalEuler = new Vector3(0, 0, 1);
+            }
+            if (i == keys.Length - 1) break;
+            yield return i == 5 ? Wait.EndOfFrame() : Wait.Seconds(0.08f);
+        }
+        game?.CheckRate();
+        yield return Wait.Seconds(0.2f);
+        if (game != null) game.pause = false;
+    }
+
+    static IEnumerator SlotsIn(Node[] backs)
+    {
+        yield return Wait.Seconds(1.2f);
+        foreach (var b in backs)
+        {
+            if (b.IsDestroyed) continue;
+            b.LocalScale = Vector3.Zero;
+            b.TweenScale(Vector3.One, 0.23f).SetEase(Ease.OutBack);
+        }
+    }
+
+    static IEnumerator ValuesIn(Letter[] values, int[] filled)
+    {
+        yield return Wait.Seconds(1.2f);
+        for (var i = 0; i < values.Length && i < filled.Length; i++)
+        {
+            if (filled[i] != 1 || values[i].IsDestroyed) continue;
+            values[i].Node.LocalScale = Vector3.Zero;
+            values[i].Node.SetActive(true);
+        }
+        foreach (var v in values)
+            if (!v.IsDestroyed) v.Node.TweenScale(Vector3.One, 0.23f).SetEase(Ease.OutBack);
+    }
+}

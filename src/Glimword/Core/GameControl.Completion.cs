@@ -1,0 +1,426 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Glimword.Ads;
+using Glimword.Analytics;
+using Glimword.Data;
+using Glimword.Economy;
+using Glimword.Engine;
+using Glimword.Engine.Tweens;
+using Glimword.Engine.Ui;
+using Glimword.Remote;
+using Glimword.Shell;
+using static Glimword.Data.PlayerKeyManager;
+
+namespace Glimword.Core;
+
+// A solved level: the progress keys move on, the praise and the panels, the next level; pause, leaving, the
+// interstitial pacing and the debug operations.
+public sealed partial class GameControl
+{
+    /// <summary>The global level number of the level solved last; the interstitial rule looks at it.</summary>
+    int solvedGlobal;
+
+    public int bonus => GameMode == 0
+        ? MPrefs.GetInt(MPrefs.GetLanguage() + BONUS)
+        : MPrefs.GetInt(Mode + MPrefs.GetLanguage() + BONUS);
+
+    public void Success()
+    {
+        if (GameMode != 0)
+        {
+            solvedGlobal = level;
+            riddleCtrl?.Success(level, true, 0);
+            return;
+        }
+        reward = 15;
+        if (level % 10 == 0 && MPrefs.GetInt("SPTestID") == 1) reward = SpecialLevelTest.GetReward();
+        SpecialLevelTest.Reset(GlobalLevel);
+        var hasReward = package == MPrefs.GetInt(lang + reachedPackage)
+                        && level / 10 == MPrefs.GetInt(lang + reachedLevel) / 10;
+        if (hasReward) GetBonus();
+        StartCoroutine(SuccessIn(package, level, hasReward, 0));
+        CoinGroup?.SetAsLastSibling();
+        ClearSave();
+        solvedGlobal = GlobalLevel;
+        FlurryMsg.OnLevelPass(lang, GlobalLevel);
+
+        // Stored before any panel opens: a player who leaves now finds the next level waiting.
+        level += 1;
+        if (level > 10) MPrefs.SetInt("lunpanLOCK", 1);
+        StoreAdvance();
+    }
+
+    /// <summary>Stores the move to <see cref="level"/> (already counted on): next level, or the next package.</summary>
+    void StoreAdvance()
+    {
+        if (level <= 50)
+        {
+            MPrefs.SetInt(lang + PlayerKeyManager.package + package, level);
+            ReflashReachedLevel(level, package);
+        }
+        else
+        {
+            level = 1;
+            // A completed package is replayed from its first level next time.
+            MPrefs.SetInt(lang + PlayerKeyManager.package + package, 1);
+            package += 1;
+            if (package > PackageCount(lang)) MPrefs.SetInt(lang + hasAllLevelCleared, 1);
+            MPrefs.SetInt(lang + reachedLevel, 1);
+            if (MPrefs.GetInt(lang + reachedPackage) < package) MPrefs.SetInt(lang + reachedPackage, package);
+        }
+        MPrefs.SetInt(lang + nowLevel, level);
+        MPrefs.SetInt(lang + nowPackage, package);
+    }
+
+    public void GetBonus()
+    {
+        isGetBonus = true;
+        var k = GameMode == 0 ? lang + BONUS : Mode + lang + BONUS;
+        MPrefs.SetInt(k, MPrefs.GetInt(k) + 1);
+    }
+
+    public void ReflashReachedLevel(int level, int package)
+    {
+        if (package == MPrefs.GetInt(lang + reachedPackage) && MPrefs.GetInt(lang + reachedLevel) < level)
+            MPrefs.SetInt(lang + reachedLevel, level);
+    }
+
+    public IEnumerator SuccessIn(int package, int level, bool hasReward, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (!isWin()) yield break;
+        successpanel.SetActive(false);
+        specialpanel?.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+
+        if (isGetBonus)
+        {
+            var images = bravo.GetAllInChildren<Image>(includeInactive: true).Take(3).ToArray();
+            bravo.SetActive(true);
+            bravo.LocalScale = Vector3.Zero;
+            foreach (var img in images) img.Color = Colors.White;
+            salute?.Play();
+            var w = (float)Screen.Width;
+            bravo.LocalPosition = new Vector3(0, w / Screen.Height * 1.78f * w / 1080 * 150, 0);
+            bravo.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            AudioManager._instance?.PlaySound("levelclear");
+            yield return Wait.Seconds(0.2f);
+            yield return Wait.Seconds(0.4f);
+            bravo.TweenMoveY(0, 0.3f).OnComplete(() => bravo.SetActive(false));
+            foreach (var img in images) img.TweenColor(Colors.White.WithAlpha(0), 0.3f).SetEase(Ease.OutQuad);
+            yield return Wait.Seconds(0.5f);
+        }
+
+        var specialShowing = specialpanel is { ActiveSelf: true };
+        if (level % 10 != 0 || specialShowing || specialpanel == null)
+        {
+            if (!successpanel.ActiveSelf)
+            {
+                successpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
+                yield return Wait.Seconds(0.3f);
+                CrossPromote((package - 1) * 50 + level);
+            }
+        }
+        else
+        {
+            specialpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
+            yield return Wait.Seconds(0.3f);
+            CrossPromote((package - 1) * 50 + level);
+        }
+
+        if (PanelMask._instance is { targetPanel: { } open })
+        {
+            open.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => open.SetActive(false));
+            yield return Wait.Seconds(0.3f);
+        }
+    }
+
+    // The promotion strip comes often early on and more rarely later.
+    void CrossPromote(int g)
+    {
+        if (g <= 10 || (g <= 100 && g % 3 == 0) || (g > 100 && g % 5 == 0)) push();
+    }
+
+    public void push()
+    {
+        if (MPrefs.GetInt("Ad For Free") != 1) PushManager._instance?.Push();
+    }
+
+    public void pull() => PushManager._instance?.Pull();
+
+    public void NextLevel()
+    {
+        AudioManager._instance?.PlayClick();
+        ClearSave();
+        pull();
+        if (MPrefs.HasKey(tutorialstep) && MPrefs.GetInt(tutorialstep) is < 0 or > 3)
+        {
+            MPrefs.SetInt(tutorialstep, -1);
+            if (Daily._instance is { } daily && dailyPanel != null && (daily.flag = daily.GetReward()))
+            {
+                successpanel.SetActive(false);
+                specialpanel?.SetActive(false);
+                UIAnim._instance?.PanelIn(dailyPanel, mask, coinpanel);
+                dailyPanel.SetAsLastSibling();
+                PanelMask._instance?.SetTarget(null);
+                return;
+            }
+        }
+        if (GameMode == 0 && MPrefs.GetInt(lang + nowPackage) > PackageCount(lang))
+        {
+            BackToHome();
+            return;
+        }
+        successpanel.Get<SuccessPanel>()?.CloseSuccess(0.3f);
+        specialpanel?.Get<SuccessPanel>()?.CloseSuccess(0.3f);
+        mask.SetActive(false);
+        if (mask.Get<Image>() is { } img) img.Color = Colors.White.WithAlpha(0);
+        ResetLevel();
+    }
+
+    public void ResetLevel()
+    {
+        SetPaths();
+        salute?.Stop(clear: true);
+        StartCoroutine(IResetLevel());
+    }
+
+    public IEnumerator IResetLevel()
+    {
+        yield return Wait.Seconds(0.3f);
+        usedTime = 0;
+        MPrefs.DeleteKey(SpendTimeKey);
+        ResetPics();
+        ResetValuePanel();
+        ResetValueBtn();
+        ClearSave();
+        GC.Collect();
+        yield return Wait.Seconds(0.2f);
+
+        ShowAdButton(grow: true);
+        ResetKeyPanel();
+        ResetKeyBtn();
+        yield return Wait.Seconds(0.25f);
+
+        InitData();
+        count = 0;
+        placedOrder.Clear();
+        if (!LoadLevelData()) { LevelUnbuilt(); yield break; }
+        showhint = false;
+        if (GameMode != 0) riddleCtrl?.resetquestion();
+        else if (level % 10 == 0) special?.SetActive(true);
+        CheckRate();
+        InitValuePanel();
+        InitValueBtn();
+        InitKeyPanel();
+        InitKeyBtn();
+        if (GameMode == 0) InitPics();
+        Timer();
+        isGetBonus = false;
+        AnimCtrl.PlayStartAnim(valuebtn, vpanels, panels, keybtn, valuebook);
+        yield return Wait.Frame();
+
+        Title._instance?.UpdateTitle(GlobalLevel);
+        foreach (var b in GameMode == 0 ? new[] { hintBtn, clearbtn } : new[] { hintBtn })
+        {
+            b.SetActive(true);
+            b.LocalScale = Vector3.One;
+            SetTappable(b, true);
+        }
+        SetTappable(coinpanel, true);
+        hasPassClick = false;
+        hadCleared = false;
+        ResetNowbtn();
+        RaiseResetLevel();
+        Shake(5);
+        Tutorial._instance?.Check();
+        if (GameMode == 0) RefreshHintLooks();
+    }
+
+    /// <summary>The rating prompt's check; the prompt itself comes with the rating panels.</summary>
+    public void CheckRate() { }
+
+    public void ResumeLevel()
+    {
+        if (pause) return;
+        pause = true;
+        AudioManager._instance?.PlayClick();
+        ClearSave();
+        ClosePausePanel();
+        ResetLevel();
+    }
+
+    public void Pause()
+    {
+        if (isWin() || pause) return;
+        AudioManager._instance?.PlayClick();
+        HideCoinPanel();
+        UIAnim._instance?.PanelIn(pausepanel, mask);
+    }
+
+    public void ClosePausePanel()
+    {
+        if (PanelMask._instance is { isopening: true }) return;
+        AudioManager._instance?.PlayClick();
+        PanelMask._instance?.ClosePanel(false);
+        StartCoroutine(HideCoinPanelLater());
+    }
+
+    IEnumerator HideCoinPanelLater()
+    {
+        yield return Wait.Seconds(0.3f);
+        HideCoinPanel();
+    }
+
+    public void SetPause(bool value) => pause = value;
+
+    public void BackToHome()
+    {
+        MPrefs.SetFloat(SpendTimeKey, usedTime);
+        AudioManager._instance?.PlayClick();
+        SaveGame();
+        CutAnim._instance?.LoadScene("Start");
+    }
+
+    public void LoadPackage()
+    {
+        SaveGame();
+        AudioManager._instance?.PlayClick();
+        MPrefs.SetFloat(SpendTimeKey, usedTime);
+        CutAnim._instance?.LoadScene("Package");
+    }
+
+    public void CloseSuccess()
+    {
+        ClearSave();
+        if (MPrefs.GetInt(tutorialstep) == 4 && dailyPanel != null)
+        {
+            MPrefs.SetInt(tutorialstep, -1);
+            successpanel.SetActive(false);
+            UIAnim._instance?.PanelIn(dailyPanel, mask, coinpanel);
+            return;
+        }
+        AudioManager._instance?.PlayClick();
+        CutAnim._instance?.LoadScene("Package");
+    }
+
+    /// <summary>Asked by the level-complete panel: an interstitial at most every 30 s, never on the first four levels.</summary>
+    public void ShowInterAd()
+    {
+        if (solvedGlobal <= 4 || !hasInterAd) return;
+        if (AdManager.interAdIsLoaded)
+        {
+            FlurryMsg.Report_FullAdsIsReady("yes");
+            FlurryMsg.Report_FullAdsIsReadyAfterFirstShow("yes");
+            TimerScript.ResetTimer();
+            AdManager._instance?.ShowInterAd();
+            FlurryMsg.OnInterAdOpen();
+        }
+        else
+        {
+            FlurryMsg.Report_FullAdsIsReady("no");
+            FlurryMsg.Report_FullAdsIsReadyAfterFirstShow("no");
+        }
+    }
+
+    // The back key (Escape on the desktop) and the developers' Space key.
+    void BackKey()
+    {
+        if (successpanel.ActiveSelf) return;
+        if (Input.GetKeyDown(Key.Space) && GameData.TestMode) Cheat();
+        if (!Input.BackPressed || MPrefs.GetInt(tutorialstep) >= 0 || !escape || isWin()) return;
+        if (mask.ActiveSelf) PanelMask._instance?.ClosePanel(false);
+        else if (!pause) Pause();
+        else if (pausepanel.ActiveSelf && pausepanel.LocalScale.X >= 1) ClosePausePanel();
+    }
+
+    // --- debug panel ---------------------------------------------------------------------------------------
+
+    public void SkipToLevel()
+    {
+        if (!int.TryParse(input?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture, out var a)) return;
+        if (GameMode != 0)
+        {
+            if (riddleCtrl != null) MPrefs.SetInt(lang + riddleCtrl.LevelKey, a);
+        }
+        else
+        {
+            var b = Math.Clamp(a, 1, PackageCount(lang) * 50);
+            var c = (b - 1) / 50 + 1;
+            var v = (b - 1) % 50 + 1;
+            MPrefs.SetInt(lang + nowPackage, c);
+            MPrefs.SetInt(lang + nowLevel, v);
+            MPrefs.SetInt(lang + PlayerKeyManager.package + c, v);
+        }
+        ResetLevel();
+    }
+
+    public void SkipToLast()
+    {
+        var n = PackageCount(lang);
+        MPrefs.SetInt(lang + nowPackage, n);
+        MPrefs.SetInt(lang + reachedPackage, n);
+        MPrefs.SetInt(lang + PlayerKeyManager.package + n, 49);
+        NextLevel();
+    }
+
+    /// <summary>The debug panel's level field takes the keyboard while it is focused.</summary>
+    public bool inputFocused;
+
+    bool DebugInputTakesKeys()
+    {
+        if (!inputFocused || input == null || fuzhu is not { ActiveSelf: true }) return false;
+        foreach (var c in Input.TypedChars)
+            if (char.IsAsciiDigit(c) && input.Text.Length < 4) input.Text += c;
+        if (Input.GetKeyDown(Key.Backspace) && input.Text.Length > 0) input.Text = input.Text[..^1];
+        if (Input.GetKeyDown(Key.Enter)) { inputFocused = false; SkipToLevel(); }
+        return true;
+    }
+
+    public void AddCoin100() => SetCoin(MPrefs.GetInt(coin) + 100);
+
+    /// <summary>Solves the level by buying every letter, then moves on.</summary>
+    public void Cheat()
+    {
+        if (!GameData.TestMode || level == 50) return;
+        for (var i = 0; i < sValue.Length; i++)
+        {
+            MPrefs.SetInt(coin, 200);
+            OnMagnifyingGlassClick();
+        }
+        NextLevel();
+    }
+
+    /// <summary>Starts or stops the automatic run through the language's levels.</summary>
+    public void Test()
+    {
+        testing = !testing;
+        if (testing) StartCoroutine(TestRun());
+    }
+
+    // Buys a letter every frame; two seconds after a solved level it moves on, until the language's last level.
+    IEnumerator TestRun()
+    {
+        while (testing)
+        {
+            if (!isWin())
+            {
+                SetCoin(MPrefs.GetInt(coin) + 15);
+                OnMagnifyingGlassClick();
+                yield return Wait.Frame();
+                continue;
+            }
+            yield return Wait.Seconds(2);
+            if (!testing) yield break;
+            if (GameMode == 0 && MPrefs.GetInt(lang + nowPackage) > PackageCount(lang))
+            {
+                testing = false;
+                Log.Info("<DebugMessage> test run reached the last level");
+                yield break;
+            }
+            NextLevel();
+            yield return Wait.Seconds(2);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Text;
+using Glimword.Ads;
+using Glimword.Core;
+using Glimword.Data;
+using Glimword.Engine;
+using Glimword.Engine.Audio;
+using Glimword.Engine.Graphics;
+using Glimword.Engine.Scenes;
+using Glimword.Screens;
+using Glimword.Tests.Data;
+
+namespace Glimword.Tests.Core;
+
+/// <summary>Hands out queued numbers first, then seeded random ones: a test can decide a single draw.</summary>
+public sealed class ScriptedRandom(int seed = 1) : IRandomSource
+{
+    readonly Random random = new(seed);
+    public readonly Queue<int> Next = new();
+    public int Range(int minInclusive, int maxExclusive) =>
+        Next.Count > 0 ? Next.Dequeue() : random.Next(minInclusive, maxExclusive);
+    public float Value() => random.NextSingle();
+}
+
+/// <summary>
+/// The real "Game" screen over a fixture word list: every level of package p is answer + key given by a
+/// function, a few levels have pictures. Progress keys are set as a player would have them.
+/// </summary>
+public abstract class LevelFixture : ContentFixture, IDisposable
+{
+    readonly IRandomSource randomBefore = Rand.Source;
+    readonly IAudioBackend audioBefore = Sound.Backend;
+
+    protected const float Dt = 1 / 60f;
+    protected readonly SilentAudioBackend Audio = new();
+    protected readonly ScriptedRandom Random = new();
+
+    protected LevelFixture()
+    {
+        // Services of an earlier test's world are gone with it.
+        TimerScript._instance = null;
+        global::Glimword.Shell.AudioManager._instance = null;
+        GameControl.isGetBonus = false;
+        ScreenRegistry.RegisterAll();
+        Sound.Backend = Audio;
+        Rand.Source = Random;
+        GameControl.GameMode = 0;
+        GameData.TestMode = false;
+        AdManager.interAdIsLoaded = AdManager.rewardedAdIsLoaded = false;
+        MPrefs.SetLanguage("English");
+        MPrefs.SetInt(PlayerKeyManager.sound, 1);
+        Tutorial(-1);
+        Coins(0);
+        WordList(DefaultLevel);
+    }
+
+    public new void Dispose()
+    {
+        GameLoop.Reset();
+        Rand.Source = randomBefore;
+        Sound.Backend = audioBefore;
+        base.Dispose();
+    }
+
+    /// <summary>Answer and key of a level; the default gives BIRD everywhere.</summary>
+    protected static (string word, string key) DefaultLevel(int package, int level) => ("BIRD", "BIRDCATXYZQW");
+
+    protected void WordList(Func<int, int, (string word, string key)> level, int packages = 20)
+    {
+        var sb = new StringBuilder("<WordData>");
+        for (var p = 1; p <= packages; p++)
+        {
+            sb.Append($"<Package-{p}>");
+            for (var v = 1; v <= 50; v++)
+            {
+                var (word, key) = level(p, v);
+                sb.Append($"<Level-{v}><Word>{word}</Word><Key>{key}</Key></Level-{v}>");
+            }
+            sb.Append($"</Package-{p}>");
+        }
+        var path = Delivered.File("English.xml");
+        Write(path, sb.Append("</WordData>").ToString());
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(Interlocked.Increment(ref stamp)));
+        Glimword.Data.WordList.ClearCache();
+    }
+
+    static int stamp;
+
+    protected void Pictures(int package, int level)
+    {
+        var img = new RasterImage(64, 64);
+        for (var i = 0; i < img.Rgba.Length; i += 4) (img.Rgba[i], img.Rgba[i + 1], img.Rgba[i + 2], img.Rgba[i + 3]) = (200, 120, 40, 255);
+        var webp = ImageCodec.EncodeWebp(img, 80);
+        for (var n = 1; n <= 4; n++) Write(Delivered.File($"original/{WebPResources.BaseName(package, level, n)}.webp"), webp);
+    }
+
+    protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
+    protected static void Coins(int n) => MPrefs.SetInt(PlayerKeyManager.coin, n);
+    protected static int CoinsStored => MPrefs.GetInt(PlayerKeyManager.coin);
+    protected static int Key(string k) => MPrefs.GetInt("English" + k);
+
+    /// <summary>The player stands on (package, level) with the frontier at (reachedPackage, reachedLevel).</summary>
+    protected static void Progress(int package, int level, int reachedPackage = 0, int reachedLevel = 0)
+    {
+        MPrefs.SetInt("English" + PlayerKeyManager.nowPackage, package);
+        MPrefs.SetInt("English" + PlayerKeyManager.nowLevel, level);
+        MPrefs.SetInt("English" + PlayerKeyManager.package + package, level);
+        MPrefs.SetInt("English" + PlayerKeyManager.reachedPackage, reachedPackage == 0 ? package : reachedPackage);
+        MPrefs.SetInt("English" + PlayerKeyManager.reachedLevel, reachedLevel == 0 ? level : reachedLevel);
+        MPrefs.SetInt("English" + PlayerKeyManager.BONUS, 0);
+    }
+
+    protected static GameControl Game => GameControl._instance ?? throw new Xunit.Sdk.XunitException("no level screen");
+
+    /// <summary>Opens the level screen and waits until its board has flown in and settled.</summary>
+    protected GameControl OpenLevel()
+    {
+        SceneManager.LoadScene("Game");
+        FramesUntil(() => GameControl._instance is { levelLoaded: true, pause: false });
+        Frames(60);
+        return Game;
+    }
+
+    protected static void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) GameLoop.Tick(Dt);
+    }
+
+    protected static void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+
+    protected static int FramesUntil(Func<bool> condition, int limit = 5_000)
+    {
+        for (var i = 1; i <= limit; i++)
+        {
+            GameLoop.Tick(Dt);
+            if (condition()) return i;
+        }
+        throw new Xunit.Sdk.XunitException("condition never held");
+    }
+
+    protected static Node Named(string path) =>
+        SceneManager.ActiveScene!.Root.Find(path) ?? throw new Xunit.Sdk.XunitException($"no node {path}");
+
+    /// <summary>A tap on a node where it is drawn, and the frames its animation needs.</summary>
+    protected static void Tap(Node n, int settle = 20)
+    {
+        Input.QueueTap(n.WorldPosition);
+        Frames(settle);
+    }
+
+    protected static void Tap(string path, int settle = 20) => Tap(Named(path), settle);
+
+    protected static Letter Tile(char c) =>
+        Game.keybtn.First(t => t.value == c && t.Node.ActiveSelf && !t.isClicked);
+
+    protected static void TapTile(char c, int settle = 20) => Tap(Tile(c).Node, settle);
+
+    protected static void Type(string letters, int settle = 20)
+    {
+        foreach (var c in letters) Input.QueueChar(c);
+        Frames(settle);
+    }
+
+    /// <summary>The row as the player sees it: the letter of each filled slot, '_' for an empty one.</summary>
+    protected static string Row => new(Game.valuebtn.Select((l, i) => Game.valuebook[i] == 1 && l.Node.ActiveSelf ? l.value : '_').ToArray());
+
+    protected static string Pool => new(Game.keybtn.Select(t => t.Node.ActiveSelf ? t.value : '.').ToArray());
+
+    protected static ShapeStyle? Look(Letter l) => l.Node.Get<global::Glimword.Engine.Ui.Image>()!.Shape;
+}

@@ -21,7 +21,7 @@ public sealed record GameOptions
 /// <summary>Starts the game: platform services, the long-lived objects, then the first screen.</summary>
 public static class GameApp
 {
-    public const string FirstScene = Screens.DemoScreen.Name;
+    public const string FirstScene = Screens.BootScreen.Name;
 
     public static void Boot(GameOptions options)
     {

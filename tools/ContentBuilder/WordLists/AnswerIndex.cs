@@ -1,0 +1,46 @@
+namespace Glimword.ContentBuilder.WordLists;
+
+/// <summary>
+/// An answer and the emojis that show it. Relevance says how plainly a picture shows the word: 3 when the word is
+/// the emoji's whole name, 2 when it is a word of the name, 1 when it is only one of its keywords.
+/// </summary>
+public sealed record AnswerCandidate(string Answer, string Concept, IReadOnlyDictionary<string, int> Relevance);
+
+/// <summary>The inverted index of a language: every answer its keywords can spell, with the emojis that carry it.</summary>
+public static class AnswerIndex
+{
+    public const int Name = 3, NameWord = 2, Keyword = 1;
+
+    public static Dictionary<string, AnswerCandidate> Build(IEnumerable<AnnotatedEmoji> emojis, AnswerSpelling spelling)
+    {
+        var relevance = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
+        var spellings = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
+        foreach (var e in emojis)
+        {
+            var nameConcept = spelling.Spell(e.Name) is { } n ? spelling.Concept(n) : null;
+            var nameWords = NameWords(e.Name).Select(spelling.Spell).OfType<string>().Select(spelling.Concept).ToHashSet();
+            foreach (var keyword in e.Keywords.Append(e.Name))
+            {
+                if (spelling.Spell(keyword) is not { } answer) continue;
+                var concept = spelling.Concept(answer);
+                var rel = concept == nameConcept ? Name : nameWords.Contains(concept) ? NameWord : Keyword;
+                var pictures = relevance.TryGetValue(concept, out var p) ? p : relevance[concept] = new(StringComparer.Ordinal);
+                pictures[e.Emoji] = Math.Max(rel, pictures.GetValueOrDefault(e.Emoji));
+                // The spelling the keywords themselves use wins over a reading made for them.
+                var forms = spellings.TryGetValue(concept, out var f) ? f : spellings[concept] = new(StringComparer.Ordinal);
+                forms[answer] = forms.GetValueOrDefault(answer) + (spelling.SpellsDirectly(keyword) ? 2 : 1);
+            }
+        }
+        return relevance.ToDictionary(r => r.Key, r =>
+        {
+            var answer = spellings[r.Key].OrderByDescending(s => s.Value).ThenBy(s => s.Key, StringComparer.Ordinal).First().Key;
+            return new AnswerCandidate(answer, r.Key, r.Value);
+        }, StringComparer.Ordinal);
+    }
+
+    /// <summary>The words of an emoji's name ("dog face" → dog, face); scripts without spaces give the whole name.</summary>
+    public static IEnumerable<string> NameWords(string name) =>
+        name.Split(SplitChars, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    static readonly char[] SplitChars = [' ', ':', ',', '-', '–', '·', '、', '・', '(', ')', '’', '\'', '"', '“', '”', '«', '»', '/'];
+}

@@ -1,0 +1,45 @@
+namespace Glimword.ContentBuilder.WordLists;
+
+/// <summary>
+/// How widely a picture belongs to an answer's meaning: for each other language, the keyword whose emojis best
+/// match the answer's is taken as its translation, and a picture counts as supported there when that translation
+/// also carries it. The key 🔑 is "key" everywhere; the lime that English alone calls "key lime" is not, and puns
+/// like that make unfair levels.
+/// </summary>
+public sealed class CrossLanguageSupport(IReadOnlyDictionary<string, Dictionary<string, AnswerCandidate>> indexes)
+{
+    // emoji → the concepts carrying it, per language, so translations are looked for among neighbours only.
+    readonly Dictionary<string, Dictionary<string, List<string>>> byEmoji = indexes.ToDictionary(
+        i => i.Key,
+        i => i.Value.Values.SelectMany(c => c.Relevance.Keys.Select(e => (e, c.Concept)))
+            .GroupBy(x => x.e).ToDictionary(g => g.Key, g => g.Select(x => x.Concept).ToList(), StringComparer.Ordinal));
+
+    /// <summary>Per picture of the answer, the share (0..1) of the other languages whose translation has it too.</summary>
+    public Dictionary<string, double> Of(string language, AnswerCandidate candidate)
+    {
+        var pictures = candidate.Relevance.Keys.ToHashSet(StringComparer.Ordinal);
+        var counts = pictures.ToDictionary(p => p, _ => 0, StringComparer.Ordinal);
+        var others = 0;
+        foreach (var (other, index) in indexes)
+        {
+            if (other == language) continue;
+            others++;
+            var near = byEmoji[other];
+            var best = pictures.SelectMany(p => near.TryGetValue(p, out var cs) ? cs : []).Distinct()
+                .Select(c => index[c].Relevance.Keys)
+                .Select(set => (Set: set, Score: Jaccard(pictures, set)))
+                .OrderByDescending(x => x.Score).FirstOrDefault();
+            if (best.Set == null) continue;
+            foreach (var p in best.Set)
+                if (counts.ContainsKey(p)) counts[p]++;
+        }
+        return counts.ToDictionary(c => c.Key, c => others == 0 ? 1.0 : c.Value / (double)others, StringComparer.Ordinal);
+    }
+
+    static double Jaccard(HashSet<string> a, IEnumerable<string> b)
+    {
+        var list = b as ICollection<string> ?? b.ToList();
+        var common = list.Count(a.Contains);
+        return common / (double)(a.Count + list.Count - common);
+    }
+}

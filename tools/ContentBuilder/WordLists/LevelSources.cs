@@ -1,0 +1,79 @@
+using System.Text.RegularExpressions;
+using Glimword.ContentBuilder.Pictures;
+using Glimword.Data;
+
+namespace Glimword.ContentBuilder.WordLists;
+
+/// <summary>Everything the planner reads, loaded once for all languages: annotations, artwork, rules, readings.</summary>
+public sealed partial class LevelSources
+{
+    static readonly string[] SpecialCategories = ["Animals & Nature", "Food & Drink", "Objects", "Travel & Places", "Activities"];
+    const int SpecialShuffleSeed = 4242;
+
+    public EmojiArt Art { get; }
+    readonly string nodeModules, rulesFolder;
+    readonly Dictionary<string, HashSet<string>> englishSets;
+    readonly List<string> specialOrder;
+    readonly Dictionary<string, (List<AnnotatedEmoji> Emojis, AnswerSpelling Spelling)> languages = new();
+    readonly Dictionary<string, Dictionary<string, AnswerCandidate>> indexes = new();
+    readonly CrossLanguageSupport support;
+
+    public LevelSources(BuildContext context)
+    {
+        nodeModules = context.NodeModules;
+        rulesFolder = Path.Combine(context.RepoRoot, "tools", "ContentBuilder", "WordLists");
+        Art = new EmojiArt(nodeModules);
+        foreach (var language in GameData.language)
+        {
+            var emojis = Emojis(language);
+            var readings = language == "Japanese" ? KanaReadings.Of(emojis.SelectMany(e => e.Keywords.Append(e.Name))) : null;
+            var spelling = new AnswerSpelling(language, readings);
+            languages[language] = (emojis, spelling);
+            indexes[language] = AnswerIndex.Build(emojis, spelling);
+        }
+        englishSets = indexes["English"].ToDictionary(c => c.Key, c => c.Value.Relevance.Keys.ToHashSet(StringComparer.Ordinal), StringComparer.Ordinal);
+        specialOrder = SpecialOrder(languages["English"].Emojis);
+        support = new CrossLanguageSupport(indexes);
+    }
+
+    /// <summary>The emojis of a language that have artwork.</summary>
+    List<AnnotatedEmoji> Emojis(string language) =>
+        EmojiAnnotations.Load(nodeModules, language).Where(e => Art.Has(e.Emoji)).ToList();
+
+    public LevelPlanner Planner(string language)
+    {
+        var (emojis, spelling) = languages[language];
+        return new LevelPlanner(language, GameData.theNumOfPackage[language], emojis, spelling, indexes[language],
+            new KeywordRules(rulesFolder, language, englishSets), c => support.Of(language, c), Family, specialOrder);
+    }
+
+    /// <summary>The man, the woman and the person doing the same thing are one family of pictures.</summary>
+    public string Family(string emoji)
+    {
+        var name = Art.IconName(emoji) ?? emoji;
+        var words = name.Split('-').Where(w => !PersonWords.Contains(w));
+        return string.Join('-', words);
+    }
+
+    static readonly HashSet<string> PersonWords = ["man", "woman", "person", "men", "women", "people", "boy", "girl", "adult", "older"];
+
+    /// <summary>
+    /// Things, animals, food and places with a one-word English name (a giraffe, a banana, a tent): whole objects
+    /// that still read when cut in four. Shuffled once with a fixed seed so animals, food and objects alternate.
+    /// </summary>
+    List<string> SpecialOrder(List<AnnotatedEmoji> english)
+    {
+        var eligible = english.Where(e => SpecialCategories.Contains(Art.Category(e.Emoji)) && OneWord().IsMatch(e.Name))
+            .Select(e => e.Emoji).OrderBy(e => e, StringComparer.Ordinal).ToList();
+        var random = new Random(SpecialShuffleSeed);
+        for (var i = eligible.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (eligible[i], eligible[j]) = (eligible[j], eligible[i]);
+        }
+        return eligible;
+    }
+
+    [GeneratedRegex("^[a-z]{3,12}$")]
+    private static partial Regex OneWord();
+}

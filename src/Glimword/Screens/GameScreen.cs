@@ -191,12 +191,17 @@ public static class GameScreen
             SceneManager.DontDestroyOnLoad(n);
             n.Add<TimerScript>();
         }
-        if (AudioManager._instance == null)
-        {
-            var n = new Node("AudioManager");
-            SceneManager.DontDestroyOnLoad(n);
-            n.Add<AudioManager>();
-        }
+        Survivor<AudioManager>(AudioManager._instance);
+        Survivor<Ads.AdManager>(Ads.AdManager._instance);
+        Survivor<Remote.PushManager>(Remote.PushManager._instance);
+    }
+
+    static void Survivor<T>(T? live) where T : Component, new()
+    {
+        if (live != null) return;
+        var n = new Node(typeof(T).Name);
+        SceneManager.DontDestroyOnLoad(n);
+        n.Add<T>();
     }
 
     static void Glow(Node root, string name, float x, float y, float size) =>

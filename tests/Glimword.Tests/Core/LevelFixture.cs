@@ -39,6 +39,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         // Services of an earlier test's world are gone with it.
         TimerScript._instance = null;
         global::Glimword.Shell.AudioManager._instance = null;
+        AdManager._instance = null;
+        global::Glimword.Remote.PushManager._instance = null;
         GameControl.isGetBonus = false;
         ScreenRegistry.RegisterAll();
         Sound.Backend = Audio;
@@ -50,6 +52,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         MPrefs.SetInt(PlayerKeyManager.sound, 1);
         Tutorial(-1);
         Coins(0);
+        // As the store's preparation leaves them: every package is entered at its first level.
+        for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         WordList(DefaultLevel);
     }
 
@@ -138,7 +142,7 @@ public abstract class LevelFixture : ContentFixture, IDisposable
     }
 
     protected static Node Named(string path) =>
-        SceneManager.ActiveScene!.Root.Find(path) ?? throw new Xunit.Sdk.XunitException($"no node {path}");
+        SceneManager.ActiveScene!.Root.Find(path) ?? SceneManager.ActiveScene!.Root.Find("Board/" + path) ?? throw new Xunit.Sdk.XunitException($"no node {path}");
 
     /// <summary>A tap on a node where it is drawn, and the frames its animation needs.</summary>
     protected static void Tap(Node n, int settle = 20)

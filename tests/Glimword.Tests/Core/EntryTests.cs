@@ -1,0 +1,113 @@
+using Glimword.Core;
+using Glimword.Data;
+using Glimword.Engine;
+
+namespace Glimword.Tests.Core;
+
+public class EntryTests : LevelFixture
+{
+    [Fact]
+    public void A_wrong_row_blinks_red_with_the_fail_sound_and_a_letter_taken_out_frees_its_slot()
+    {
+        WordList((_, _) => ("CAT", "CATXYZQWEMNP"));
+        Progress(1, 1);
+        var g = OpenLevel();
+        TapTile('T');
+        TapTile('A');
+        TapTile('C');
+        Assert.Equal("TAC", Row);
+        Assert.Contains("fail", Audio.Played);
+        Seconds(0.7f);
+        Assert.All(g.valuebtn, l => Assert.Same(l.red, Look(l)));
+
+        TapTile('X'); // a full row takes no more tiles
+        Assert.Equal("TAC", Row);
+
+        Tap(g.valuebtn[1].Node);
+        Assert.Equal("T_C", Row);
+        Assert.Equal(1, g.nowbtn);
+        Assert.Contains("outs", Audio.Played);
+        Assert.All(g.valuebtn, l => Assert.Same(l.normal, Look(l)));
+        Assert.True(Tile('A').Node.ActiveSelf);
+
+        TapTile('A');
+        Assert.Equal("TAC", Row);
+        Assert.Equal(3, g.count);
+    }
+
+    [Fact]
+    public void The_next_tile_fills_the_leftmost_empty_slot()
+    {
+        WordList((_, _) => ("FROG", "FROGABCDEHIJ"));
+        Progress(1, 1);
+        var g = OpenLevel();
+        Type("FRO");
+        Tap(g.valuebtn[1].Node);
+        Assert.Equal("F_O_", Row);
+        Type("A");
+        Assert.Equal("FAO_", Row);
+        Type("B");
+        Assert.Equal("FAOB", Row);
+    }
+
+    [Fact]
+    public void Typing_is_case_blind_and_backspace_takes_back_the_latest_letter_not_the_rightmost()
+    {
+        WordList((_, _) => ("FROG", "FROGABCDEHIJ"));
+        Progress(1, 1);
+        var g = OpenLevel();
+        Type("fro");
+        Tap(g.valuebtn[0].Node);
+        Type("g");
+        Assert.Equal("GRO_", Row);
+        Input.QueueKey(global::Glimword.Engine.Key.Backspace);
+        Frames(20);
+        Assert.Equal("_RO_", Row);
+        Input.QueueKey(global::Glimword.Engine.Key.Backspace);
+        Frames(20);
+        Assert.Equal("_R__", Row);
+    }
+
+    [Fact]
+    public void Solving_deletes_the_save_and_leaves_every_letter_green()
+    {
+        Progress(1, 3);
+        Coins(100);
+        var g = OpenLevel();
+        Tap("Btns/Hint");
+        Assert.True(MPrefs.HasKey("GLIMWORDsaveFile-English1"));
+        Assert.True(File.Exists(GameControl.savepath));
+        Type("IRD", 40);
+        Assert.True(g.isWin());
+        Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1"));
+        Assert.False(File.Exists(GameControl.savepath));
+        Assert.All(g.valuebtn, l => Assert.Same(l.green, Look(l)));
+    }
+
+    [Fact]
+    public void A_hint_letter_cannot_be_tapped_out()
+    {
+        Progress(1, 3);
+        Coins(100);
+        var g = OpenLevel();
+        Tap("Btns/Hint");
+        Tap(g.valuebtn[0].Node);
+        Assert.Equal("B___", Row);
+        Input.QueueKey(global::Glimword.Engine.Key.Backspace);
+        Frames(20);
+        Assert.Equal("B___", Row);
+    }
+
+    [Fact]
+    public void The_skip_button_comes_after_a_minute_counted_on_from_the_stored_time()
+    {
+        Progress(1, 5);
+        MPrefs.SetFloat("GLIMWORDSpendTime1", 59);
+        var g = OpenLevel();
+        Assert.True(g.usedTime >= 60);
+        var skip = Named("Btns/Skip");
+        Seconds(2.5f);
+        Assert.True(skip.ActiveSelf);
+        Assert.Equal("50", g.skipbtn.pricetxt!.Text);
+    }
+}

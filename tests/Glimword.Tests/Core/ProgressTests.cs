@@ -1,0 +1,108 @@
+using Glimword.Ads;
+using Glimword.Core;
+using Glimword.Data;
+using Glimword.Engine.Scenes;
+using Glimword.Screens;
+
+namespace Glimword.Tests.Core;
+
+public class ProgressTests : LevelFixture
+{
+    [Theory]
+    //          played    frontier  → now        Package-p  frontier after  bonus cleared lunpan
+    [InlineData(2, 17, 2, 17, 2, 18, 18, 2, 18, 1, 0, 1)]   // at the frontier: counted, frontier moves
+    [InlineData(2, 12, 2, 17, 2, 13, 13, 2, 17, 1, 0, 1)]   // same block of ten: counted, frontier stays
+    [InlineData(2, 9, 2, 17, 2, 10, 10, 2, 17, 0, 0, 0)]    // an earlier block of the frontier package: not counted
+    [InlineData(1, 30, 2, 17, 1, 31, 31, 2, 17, 0, 0, 1)]   // an older package: not counted
+    [InlineData(3, 50, 3, 50, 4, 1, 1, 4, 1, 1, 0, 1)]      // package complete: the next one opens
+    [InlineData(1, 50, 5, 3, 2, 1, 1, 5, 1, 0, 0, 1)]       // an old package replayed to its end
+    [InlineData(20, 50, 20, 50, 21, 1, 1, 21, 1, 1, 1, 1)]  // the language's last level
+    public void Solving_a_level_advances_progress(int package, int level, int reachedPackage, int reachedLevel,
+        int nowPackage, int nowLevel, int packageKey, int reachedPackageAfter, int reachedLevelAfter, int bonus,
+        int allCleared, int lunpan)
+    {
+        Progress(package, level, reachedPackage, reachedLevel);
+        var g = OpenLevel();
+        Type("BIRD", 2);
+        Assert.True(g.isWin());
+        Assert.Equal((nowPackage, nowLevel), (Key("Now Package"), Key("Now Level")));
+        Assert.Equal(packageKey, Key("Package-" + package));
+        Assert.Equal((reachedPackageAfter, reachedLevelAfter), (Key("ReachedPackage"), Key("ReachedLevel")));
+        Assert.Equal(bonus, Key("bonus"));
+        Assert.Equal(bonus == 1, GameControl.isGetBonus);
+        Assert.Equal(allCleared, Key("All Level Cleared"));
+        Assert.Equal(lunpan, MPrefs.GetInt("lunpanLOCK"));
+        Assert.True(Logged.Has("[FlurryAnalyticsReport] <Level_EN> { level:" + ((package - 1) * 50 + level) + " }"));
+    }
+
+    [Fact]
+    public void A_frontier_level_plays_the_praise_then_the_panel_and_Next_builds_the_next_level()
+    {
+        Progress(1, 3);
+        var g = OpenLevel();
+        Type("BIRD", 2);
+        Seconds(0.75f);
+        Assert.True(g.bravo.ActiveSelf);
+        Assert.NotEmpty(Named("Salute").Children);
+        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        Assert.False(g.bravo.ActiveSelf);
+        Tap("SuccessPanel/Next");
+        FramesUntil(() => g.level == 4 && g.levelLoaded && !g.pause && g.count == 0 && !g.isWin());
+        Seconds(1);
+        Assert.Equal("____", Row);
+        Assert.Equal(12, g.keybtn.Count(t => t.Node.ActiveSelf));
+        Assert.Equal(12, Named("Keys").Children.Count(c => !c.IsDestroyed)); // the old tiles are gone
+        Assert.False(g.successpanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_after_the_language_s_last_level_goes_home()
+    {
+        TransitionCover.Build();
+        Progress(20, 50);
+        var g = OpenLevel();
+        Type("BIRD", 2);
+        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        Tap("SuccessPanel/Next");
+        FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
+    }
+
+    [Fact]
+    public void Interstitials_come_at_most_every_30_seconds_and_never_on_the_first_four_levels()
+    {
+        AdManager.interAdIsLoaded = true;
+        Progress(1, 4);
+        var g = OpenLevel();
+        Seconds(31);
+        Assert.True(g.hasInterAd);
+        Solve(g);
+        Assert.False(Logged.Has("interstitial shown")); // level 4
+
+        Next(g);
+        Solve(g);
+        Assert.Single(Logged.Entries, e => e.Message == "interstitial shown"); // level 5, 31 s in
+        Assert.False(g.hasInterAd);
+        Assert.True(Logged.Has("<FullAdsIsReady> { state:yes }"));
+
+        AdManager.interAdIsLoaded = true;
+        Next(g);
+        Solve(g);
+        Assert.Single(Logged.Entries, e => e.Message == "interstitial shown"); // level 6: not 30 s since
+        Seconds(31);
+        Assert.True(g.hasInterAd);
+
+        static void Solve(GameControl g)
+        {
+            Type("BIRD", 2);
+            FramesUntil(() => g.successpanel.ActiveSelf);
+            Seconds(1.5f);
+        }
+
+        static void Next(GameControl g)
+        {
+            Tap("SuccessPanel/Next");
+            FramesUntil(() => g.levelLoaded && !g.pause && !g.isWin() && g.count == 0);
+            Seconds(1);
+        }
+    }
+}

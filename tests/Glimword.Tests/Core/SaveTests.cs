@@ -1,0 +1,130 @@
+using Glimword.Core;
+using Glimword.Data;
+using Glimword.Engine.Scenes;
+using Glimword.Screens;
+
+namespace Glimword.Tests.Core;
+
+public class SaveTests : LevelFixture
+{
+    public SaveTests()
+    {
+        TransitionCover.Build();
+        Progress(1, 3);
+        Coins(100);
+    }
+
+    // Leaves through the pause panel's home button and comes back to the level.
+    GameControl LeaveAndReturn()
+    {
+        Tap("TopBar/PauseBtn", 30);
+        Tap("PausePanel/Home");
+        FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
+        Frames(30);
+        return OpenLevel();
+    }
+
+    [Fact]
+    public void Leaving_and_returning_restores_tiles_row_hints_and_current_slot()
+    {
+        var g = OpenLevel();
+        Type("CA");
+        Tap("Btns/Hint", 40);
+        Assert.Equal("CAR_", Row);
+        var pool = Pool;
+        g = LeaveAndReturn();
+        Assert.Equal(pool, Pool);
+        Assert.Equal("CAR_", Row);
+        Assert.Equal(3, g.nowbtn);
+        Assert.True(g.valuebtn[2].isHint);
+        Assert.Same(g.valuebtn[2].green, Look(g.valuebtn[2]));
+        Tap(g.valuebtn[2].Node);
+        Assert.Equal("CAR_", Row); // still fixed
+        Tap(g.valuebtn[0].Node);
+        Assert.Equal("_AR_", Row); // a hand-placed letter goes back to its own tile
+        Assert.Equal(pool.Replace('.', ' ').Length, Pool.Length);
+        Assert.Equal(85, CoinsStored);
+    }
+
+    [Fact]
+    public void A_removal_survives_leaving_and_the_button_stays_gray()
+    {
+        var g = OpenLevel();
+        Tap("Btns/Remove", 40);
+        var pool = Pool;
+        g = LeaveAndReturn();
+        Assert.Equal(pool, Pool);
+        Assert.Equal("BDIR", string.Concat(Pool.Where(c => c != '.').OrderBy(c => c)));
+        Assert.True(g.hadCleared);
+        Assert.Same(g.clearbtn.Get<deletebtn>()!.gray, g.clearbtn.Get<global::Glimword.Engine.Ui.Image>()!.Shape);
+        Tap("Btns/Remove");
+        Assert.Equal(65, CoinsStored);
+    }
+
+    [Fact]
+    public void A_restored_wrong_row_blinks_red_when_its_letters_appear()
+    {
+        var g = OpenLevel();
+        Type("BRID");
+        g = LeaveAndReturn();
+        Assert.Equal("BRID", Row);
+        Assert.All(g.valuebtn, l => Assert.Same(l.red, Look(l)));
+    }
+
+    [Fact]
+    public void A_save_for_an_answer_that_has_changed_is_discarded()
+    {
+        var g = OpenLevel();
+        Tap("Btns/Hint", 40);
+        var save = GameControl.savepath;
+        Assert.True(File.Exists(save));
+        WordList((p, v) => p == 1 && v == 3 ? ("FISH", "FISHABCDEGJK") : DefaultLevel(p, v));
+        g = LeaveAndReturn();
+        Assert.Equal("FISH", g.sValue);
+        Assert.Equal("____", Row);
+        Assert.Equal("ABCDEFGHIJKS", string.Concat(Pool.OrderBy(c => c)));
+        Assert.False(File.Exists(save));
+        Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1"));
+    }
+
+    [Fact]
+    public void A_damaged_save_is_logged_and_the_level_starts_fresh()
+    {
+        var g = OpenLevel();
+        Tap("Btns/Hint", 40);
+        g = LeaveAndReturn();
+        Tap("TopBar/PauseBtn", 30);
+        Tap("PausePanel/Home");
+        FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
+        File.WriteAllText(GameControl.savepath, "{\"valuenum\":[0,1");
+        g = OpenLevel();
+        Assert.True(Logged.Has("is damaged"));
+        Assert.Equal("____", Row);
+        Assert.Equal(12, g.keybtn.Count(t => t.Node.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_save_is_written_whole_as_a_record_of_the_board()
+    {
+        var g = OpenLevel();
+        Tap("Btns/Hint", 40);
+        Assert.False(File.Exists(GameControl.savepath + ".tmp"));
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(GameControl.savepath))!;
+        Assert.Equal(("BIRD", 1, 1), (saved.sValue, saved.count, saved.nowbtn));
+        Assert.Equal(Pool.Replace(".", ""), new string(saved.keys.Where((_, i) => saved.keyactive[i]).ToArray()));
+        Assert.Equal(new[] { true, false, false, false }, saved.isHint);
+    }
+
+    [Fact]
+    public void Nothing_is_saved_while_the_tutorial_runs()
+    {
+        Tutorial(1);
+        var g = OpenLevel();
+        Tap("Btns/Hint", 40);
+        Type("I");
+        Assert.False(File.Exists(GameControl.savepath));
+        g = LeaveAndReturn();
+        Assert.Equal("____", Row);
+        Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1"));
+    }
+}

@@ -70,6 +70,8 @@ public sealed class ModeContentTests : EngineTest
         if (!key.StartsWith(sValue, StringComparison.Ordinal)) faults.Add($"{where}: key '{key}' does not start with '{sValue}'");
     }
 
+    static bool HasMarkup(string text) => text.IndexOfAny(new[] { '<', '>' }) >= 0;
+
     void NoFaults() =>
         Assert.True(faults.Count == 0, $"{faults.Count} faults:\n" + string.Join("\n", faults.Take(30)));
 
@@ -91,6 +93,7 @@ public sealed class ModeContentTests : EngineTest
             }
             var answer = string.Join(' ', phase);
             if (question.Trim().Length == 0 || tip.Trim().Length == 0) faults.Add(where + ": empty question or tip");
+            if (HasMarkup(question + tip)) faults.Add(where + ": '<' or '>' would be read as text markup");
             if (!Regex.IsMatch(answer, "^[A-Z]+( [A-Z]+)*$")) faults.Add($"{where}: answer '{answer}' is not words of A-Z with single spaces");
             if (!answers.Add(answer)) faults.Add($"{where}: answer '{answer}' repeats");
             CheckKey(where, sValue, key, "English");
@@ -114,6 +117,8 @@ public sealed class ModeContentTests : EngineTest
                 continue;
             }
             var verse = levels[n - 1].Element("Question_")!.Value;
+            // The verse screen has room for about 160 characters; markup characters would garble the overlay.
+            if (verse.Length > 160 || HasMarkup(verse)) faults.Add($"{where}: verse too long or with '<' '>'");
             if (sValue.Length is < 4 or > 8 || sValue != sValue.ToUpperInvariant())
                 faults.Add($"{where}: answer '{sValue}' is not one upper-case word of 4 to 8 letters");
             if (!Regex.IsMatch(tip, @"^[1-3 ]*[\p{L} ]+ \d+:\d+$")) faults.Add($"{where}: tip '{tip}' is no reference");

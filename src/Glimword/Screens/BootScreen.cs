@@ -46,6 +46,8 @@ public static class BootScreen
         loader.fillbar = bar;
         loader.loadProgress = text;
         root.Child("OpenAdManager").Add<OpenAdManager>();
+        // The text modes' level counters are set up before the home screen offers the modes.
+        root.Child("RiddleData").Add<Modes.RiddleData>();
     }
 
     /// <summary>Soft light on the backdrop: two faint pools, one high on the left, one low on the right.</summary>

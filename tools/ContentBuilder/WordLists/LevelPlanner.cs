@@ -166,7 +166,9 @@ public sealed class LevelPlanner
         var picked = new[] { b.a, b.b, b.c, b.d }.Select(x => ranked[x]).ToList();
         previous.Add(picked.Select(p => p.Emoji).ToHashSet(StringComparer.Ordinal));
         foreach (var p in picked) pictureUse[p.Emoji] = pictureUse.GetValueOrDefault(p.Emoji) + 1;
-        var difficulty = c.Answer.Length + (generic ? 4 : 0) - picked.Average(p => p.Rel);
+        // Look-alikes make a level dull rather than easy: such a level goes after the others of its round.
+        var kinds = picked.Select(p => family(p.Emoji)).Distinct(StringComparer.Ordinal).Count();
+        var difficulty = c.Answer.Length + (generic ? 4 : 0) - picked.Average(p => p.Rel) + 4 * (PicturesPerLevel - kinds);
         return new Choice(c, picked.Select(p => p.Emoji).ToList(), previous.Count, difficulty);
     }
 

@@ -37,8 +37,19 @@ public sealed partial class LevelSources
     }
 
     /// <summary>The emojis of a language that have artwork.</summary>
-    List<AnnotatedEmoji> Emojis(string language) =>
-        EmojiAnnotations.Load(nodeModules, language).Where(e => Art.Has(e.Emoji)).ToList();
+    /// Emojis drawn with the same artwork are one picture: they become one emoji with the keywords of all.
+    List<AnnotatedEmoji> Emojis(string language)
+    {
+        var byArt = new Dictionary<string, AnnotatedEmoji>(StringComparer.Ordinal);
+        foreach (var e in EmojiAnnotations.Load(nodeModules, language).Where(e => Art.Has(e.Emoji)))
+        {
+            var svg = Art.Svg(e.Emoji);
+            byArt[svg] = byArt.TryGetValue(svg, out var first)
+                ? first with { Keywords = [.. first.Keywords.Union(e.Keywords)] }
+                : e;
+        }
+        return [.. byArt.Values.OrderBy(e => e.Emoji, StringComparer.Ordinal)];
+    }
 
     public LevelPlanner Planner(string language)
     {

@@ -3,13 +3,14 @@
 # script asks for was written and shows something (a window that drew nothing is one flat colour).
 #
 # Usage: bash tools/screenshot-smoke.sh [SCRIPT] [OUTPUT_DIR]
-#   SCRIPT      default tests/smoke/demo.script
+#   SCRIPT      default: every script of the list below, each into OUTPUT_DIR/NAME
 #   OUTPUT_DIR  default screenshots/smoke (emptied first; look at the PNGs there afterwards)
+# A script starts from an empty data folder, or from the preferences in NAME.prefs.sql next to it (needs sqlite3).
 # Needs xvfb-run (Debian packages xvfb and xauth) and the X11/GL libraries .ci/run installs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-script=${1:-tests/smoke/demo.script}
+scripts=(tests/smoke/demo.script tests/smoke/level.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 
@@ -17,37 +18,52 @@ if ! command -v xvfb-run >/dev/null; then
   echo "screenshot smoke: xvfb-run not found (apt-get install xvfb xauth)" >&2
   exit 1
 fi
-[ -f "$script" ] || { echo "screenshot smoke: no script at $script" >&2; exit 1; }
-
-# The names the script saves, as the host writes them (NAME.png).
-mapfile -t expected < <(sed -nE 's/^[[:space:]]*screenshot[[:space:]]+([^[:space:]#]+).*/\1/p' "$script" | sed -E 's/\.png$//; s/$/.png/')
-if [ "${#expected[@]}" -eq 0 ]; then
-  echo "screenshot smoke: $script takes no screenshots" >&2
-  exit 1
-fi
-
-rm -rf "$out"
-mkdir -p "$out"
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
-
 dotnet build "$project" -c Release --nologo -v quiet
 
-echo "screenshot smoke: playing $script"
-status=0
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project "$project" -c Release --no-build -- \
-  --script "$script" --screenshot-dir "$out" --data-dir "$data" || status=$?
-if [ "$status" -ne 0 ]; then
-  echo "screenshot smoke: the scripted run failed (exit $status)" >&2
-  exit 1
-fi
+play() {
+  local script=$1 out=$2
+  [ -f "$script" ] || { echo "screenshot smoke: no script at $script" >&2; exit 1; }
 
-# The check needs no window: it decodes the files and counts their colours.
-paths=()
-for name in "${expected[@]}"; do paths+=(--check-png "$out/$name"); done
-if ! dotnet run --project "$project" -c Release --no-build -- "${paths[@]}"; then
-  echo "screenshot smoke: some screenshots are missing or blank" >&2
-  exit 1
+  # The names the script saves, as the host writes them (NAME.png).
+  mapfile -t expected < <(sed -nE 's/^[[:space:]]*screenshot[[:space:]]+([^[:space:]#]+).*/\1/p' "$script" | sed -E 's/\.png$//; s/$/.png/')
+  if [ "${#expected[@]}" -eq 0 ]; then
+    echo "screenshot smoke: $script takes no screenshots" >&2
+    exit 1
+  fi
+
+  rm -rf "$out"
+  mkdir -p "$out"
+  data=$(mktemp -d)
+  trap 'rm -rf "$data"' EXIT
+  local seed=${script%.script}.prefs.sql
+  if [ -f "$seed" ]; then
+    command -v sqlite3 >/dev/null || { echo "screenshot smoke: $seed needs sqlite3" >&2; exit 1; }
+    sqlite3 "$data/prefs.db" < "$seed"
+  fi
+
+  echo "screenshot smoke: playing $script"
+  status=0
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --project "$project" -c Release --no-build -- \
+    --script "$script" --screenshot-dir "$out" --data-dir "$data" || status=$?
+  if [ "$status" -ne 0 ]; then
+    echo "screenshot smoke: the scripted run failed (exit $status)" >&2
+    exit 1
+  fi
+
+  # The check needs no window: it decodes the files and counts their colours.
+  paths=()
+  for name in "${expected[@]}"; do paths+=(--check-png "$out/$name"); done
+  if ! dotnet run --project "$project" -c Release --no-build -- "${paths[@]}"; then
+    echo "screenshot smoke: some screenshots are missing or blank" >&2
+    exit 1
+  fi
+  echo "screenshot smoke ok: ${#expected[@]} screenshots in $out"
+  rm -rf "$data"
+}
+
+if [ $# -ge 1 ]; then
+  play "$1" "$out"
+else
+  for script in "${scripts[@]}"; do play "$script" "$out/$(basename "$script" .script)"; done
 fi
-echo "screenshot smoke ok: ${#expected[@]} screenshots in $out"

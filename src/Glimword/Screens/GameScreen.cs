@@ -4,6 +4,7 @@ using Glimword.Data;
 using Glimword.Economy;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
+using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
 using Glimword.Engine.Ui;
 using Glimword.L10n;
@@ -80,15 +81,16 @@ public static class GameScreen
 
         // Help buttons.
         var btnsTrans = board.Child("Btns", 0, -790);
-        var hint = HelpButton(btnsTrans, "Hint", "Hint", -330, GameControl.HintPrice, Colors.Gold, font);
+        // The picture level hides Skip, so Hint and Remove share the row evenly; Skip stands between them when shown.
+        var hint = HelpButton(btnsTrans, "Hint", "Hint", "hint", -225, GameControl.HintPrice, Colors.Gold, font);
         hint.Add<Button>().OnClick += () => GameControl._instance?.OnMagnifyingGlassClick();
-        var clear = HelpButton(btnsTrans, "Remove", "Remove", 0, 35, Color.Hex("#7FD3F5"), font);
+        var clear = HelpButton(btnsTrans, "Remove", "Remove", "remove", 225, 35, Color.Hex("#7FD3F5"), font);
         clear.Add<Button>();
         var del = clear.Add<deletebtn>();
         del.button = clear.Get<Image>();
         del.normal = clear.Get<Image>()!.Shape;
         del.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
-        var skipNode = HelpButton(btnsTrans, "Skip", "Skip", 330, 50, Color.Hex("#FF9E5E"), font);
+        var skipNode = HelpButton(btnsTrans, "Skip", "Skip", "skip", 0, 50, Color.Hex("#FF9E5E"), font);
         skipNode.Add<Button>();
         var skip = skipNode.Add<skipbtn>();
         skip.pricetxt = skipNode.Find("Price/Amount")!.Get<Label>();
@@ -210,6 +212,14 @@ public static class GameScreen
             Kind = ShapeKind.Ellipse, GradientTop = Colors.White.WithAlpha(0.07f), GradientBottom = Colors.White.WithAlpha(0.0f),
         });
 
+    // Interface art arrives with the content; until a piece is delivered the vector look stands in.
+    static Sprite? UiArt(string name)
+    {
+        var path = "ui/" + name + ".png";
+        if (!DeliveredContent.Exists(path)) return null;
+        return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
+    }
+
     static void BuildTitle(Node topBar)
     {
         var title = topBar.Child("Title", -60, 0, 420, 110);
@@ -220,15 +230,25 @@ public static class GameScreen
         title.Add<Title>().lvImg = places;
     }
 
-    static Node HelpButton(Node parent, string name, string caption, float x, int price, Color fill, string font)
+    static Node HelpButton(Node parent, string name, string caption, string glyph, float x, int price, Color fill, string font)
     {
-        var b = parent.Child(name, x, 0, 290, 150);
+        var b = parent.Child(name, x, 0, 400, 150);
         b.Shape(ShapeStyles.Pill(fill));
-        b.Child("Label", 0, 26, 260, 70).Text(caption, 52, Colors.Ink, font);
-        var withPrice = b.Child("Price", 0, -34, 200, 56);
-        withPrice.Child("Coin", -40, 0, 44, 44).Shape(ShapeStyles.Coin);
-        withPrice.Child("Amount", 22, 2, 90, 56).Text(price.ToString(), 44, Colors.Ink);
-        var free = b.Child("Free", 0, -34, 200, 56);
+        // With its icon the words move right; without the art the button still reads by its words alone.
+        var textX = 0f;
+        if (UiArt("glyph/" + glyph) is { } icon)
+        {
+            var img = b.Child("Icon", -122, 4, 92, 92).Add<Image>();
+            img.Sprite = icon;
+            img.PreserveAspect = true;
+            img.Color = Colors.Ink.WithAlpha(0.85f);
+            textX = 48;
+        }
+        b.Child("Label", textX, 26, 250, 70).Text(caption, 52, Colors.Ink, font);
+        var withPrice = b.Child("Price", textX, -34, 200, 56);
+        withPrice.Child("Coin", -36, 0, 44, 44).Shape(ShapeStyles.Coin);
+        withPrice.Child("Amount", 24, 2, 90, 56).Text(price.ToString(), 44, Colors.Ink);
+        var free = b.Child("Free", textX, -34, 200, 56);
         free.Text("FREE", 40, Colors.Ink, font);
         free.SetActive(false);
         b.Add<ButtonAnim>();
@@ -254,12 +274,13 @@ public static class GameScreen
     static Node BuildPausePanel(Node root, string font)
     {
         var panel = Card(root, "PausePanel", "Paused", 800, 860, font);
-        panel.PillButton("Restart", "Restart", 0, 200, 520, 140, Colors.Right, font).OnClick += () => GameControl._instance?.ResumeLevel();
-        panel.PillButton("Home", "Home", 0, 30, 520, 140, Colors.Gold, font).OnClick += () => GameControl._instance?.BackToHome();
-        panel.PillButton("Package", "Packages", 0, -140, 520, 140, Color.Hex("#7FD3F5"), font).OnClick += () => GameControl._instance?.LoadPackage();
+        panel.PillButton("Restart", "Restart", 0, 230, 520, 130, Colors.Right, font).OnClick += () => GameControl._instance?.ResumeLevel();
+        panel.PillButton("Home", "Home", 0, 80, 520, 130, Colors.Gold, font).OnClick += () => GameControl._instance?.BackToHome();
+        panel.PillButton("Package", "Packages", 0, -70, 520, 130, Color.Hex("#7FD3F5"), font).OnClick += () => GameControl._instance?.LoadPackage();
         Switch(panel, "Sound", PlayerKeyManager.sound, -150, font);
         Switch(panel, "Music", PlayerKeyManager.music, 150, font);
-        var close = panel.Child("Close", 350, 380, 100, 100);
+        // On the card's corner, clear of the ribbon's end.
+        var close = panel.Child("Close", 388, 418, 96, 96);
         close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
         close.Child("X", 0, 3, 80, 80).Text("×", 64, Colors.White);
         close.Add<ButtonAnim>();
@@ -270,11 +291,11 @@ public static class GameScreen
     // A simple on/off switch bound to a preference; music and sound settings come with the settings panel.
     static void Switch(Node panel, string name, string key, float x, string font)
     {
-        var box = panel.Child(name, x, -310, 240, 110);
+        var box = panel.Child(name, x, -300, 240, 110);
         box.Shape(ShapeStyles.Pill(Color.Hex("#E8DCC6")) with { Gloss = null });
         var knob = box.Child("Knob", 0, 0, 90, 90);
         knob.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.White, Shadow = Color.Hex("#00000040") });
-        box.Child("Label", 0, 90, 240, 60).Text(name, 40, Colors.Ink, font);
+        box.Child("Label", 0, 100, 240, 60).Text(name, 40, Colors.Ink, font);
         var toggle = box.Add<Toggle>();
         void Show(bool on)
         {

@@ -16,6 +16,7 @@ namespace Glimword.Benchmarks;
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
+[MedianColumn]
 public class LevelBenchmarks
 {
     string folder = "";

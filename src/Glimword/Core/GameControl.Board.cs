@@ -145,10 +145,11 @@ public sealed partial class GameControl
     {
         if (GameMode != 0) { riddleCtrl?.InitQuestionNTip(); return; }
         if (MPrefs.GetInt("SPTestID") == 1) SpecialLevelTest.InitMask(level);
+        var sprites = WebPResources.GetSprites(package, level, 1, pics.Length);
         for (var k = 1; k <= pics.Length; k++)
         {
             var pic = pics[k - 1];
-            pic.Sprite = GetPic(k);
+            pic.Sprite = sprites[k - 1];
             var node = pic.Node;
             node.KillTweens();
             node.TweenScale(Vector3.One, 0.3f).SetEase(Ease.InCubic)

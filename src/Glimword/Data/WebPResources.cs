@@ -82,18 +82,37 @@ public static class WebPResources
         path.Delivered ? DeliveredContent.Exists(path.Path) : new FileInfo(path.Path) is { Exists: true, Length: > 0 };
 
     /// <summary>Picture n of a level of the current language, or null (logged) when it cannot be read or decoded.</summary>
-    public static Sprite? GetSprite(int pk, int l, int n)
+    public static Sprite? GetSprite(int pk, int l, int n) => GetSprites(pk, l, n, n)[0];
+
+    /// <summary>
+    /// Pictures first..last of a level, each as <see cref="GetSprite"/> gives it. The lookups and reads stay on the
+    /// calling thread; the decodes, which are most of a board's build time and share nothing, run side by side and
+    /// are all done when this returns.
+    /// </summary>
+    public static Sprite?[] GetSprites(int pk, int l, int first, int last)
     {
-        var path = GetResPath(pk, l, n);
-        var bytes = path.Delivered ? DeliveredContent.Read(path.Path) : Files.ReadAllBytesOrLog(path.Path, "picture");
-        if (bytes == null || bytes.Length == 0) return null;
-        var image = ImageCodec.Decode(bytes);
-        if (image == null)
+        var count = Math.Max(0, last - first + 1);
+        var names = new string[count];
+        var bytes = new byte[]?[count];
+        for (var i = 0; i < count; i++)
         {
-            Log.Error("Webp Load Error : InvalidData");
-            return null;
+            var path = GetResPath(pk, l, first + i);
+            names[i] = Path.GetFileName(path.Path);
+            bytes[i] = path.Delivered ? DeliveredContent.Read(path.Path) : Files.ReadAllBytesOrLog(path.Path, "picture");
         }
-        return new Sprite(Path.GetFileName(path.Path), image);
+        var images = new RasterImage?[count];
+        Parallel.For(0, count, i =>
+        {
+            if (bytes[i] is { Length: > 0 } data) images[i] = ImageCodec.Decode(data);
+        });
+        var sprites = new Sprite?[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (bytes[i] is not { Length: > 0 }) continue;
+            if (images[i] is { } image) sprites[i] = new Sprite(names[i], image);
+            else Log.Error("Webp Load Error : InvalidData");
+        }
+        return sprites;
     }
 
     static string Group(int id)

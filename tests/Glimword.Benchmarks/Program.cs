@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
+using Glimword.Benchmarks;
 
-// Every benchmark of the solution; pick with --filter, e.g. --filter '*Tween*'.
-BenchmarkSwitcher.FromAssembly(typeof(Glimword.Benchmarks.TweenBenchmarks).Assembly).Run(args);
+// Every benchmark of the solution; pick with --filter, e.g. --filter '*Tween*'. The level soak is a scripted run
+// of its own: --soak [LEVELS] (200 unless told).
+if (args.Length > 0 && args[0] == "--soak")
+    return LevelSoak.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 200);
+BenchmarkSwitcher.FromAssembly(typeof(TweenBenchmarks).Assembly).Run(args);
+return 0;

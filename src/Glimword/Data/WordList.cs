@@ -6,8 +6,8 @@ namespace Glimword.Data;
 
 /// <summary>
 /// The picture-mode word list of a language: which file holds it (a downloaded copy, an experiment variant or the
-/// delivered one) and the answer and key of one level. Parsed files are kept while their size and time are the
-/// same, so a replaced file takes effect at the next level.
+/// delivered one) and the answer and key of one level. The file is read afresh for every level, so a replaced
+/// file takes effect at the next one.
 /// </summary>
 public static class WordList
 {
@@ -19,10 +19,6 @@ public static class WordList
         public string FullPath => Delivered ? DeliveredContent.PathOf(Path) : Path;
         public override string ToString() => FullPath;
     }
-
-    sealed record Parsed(string Path, long Length, DateTime Written, XmlDocument Document);
-
-    static Parsed? last;
 
     /// <summary>The file the current language's levels come from.</summary>
     public static Source FileFor(string language)
@@ -42,56 +38,57 @@ public static class WordList
     public static (string sValue, string key)? Load(string language, int package, int level)
     {
         var source = FileFor(language);
-        var doc = Document(source);
-        if (doc == null) return null;
-
-        var pack = doc.GetElementsByTagName("Package-" + package);
-        if (pack.Count == 0)
-        {
-            Log.Error($"word list {source} has no Package-{package}");
-            return null;
-        }
-        var levels = pack[0]!.ChildNodes;
-        if (level < 1 || level > levels.Count || levels[level - 1] is not { } node || node.FirstChild == null)
-        {
-            Log.Error($"word list {source} has no level {level} in Package-{package}");
-            return null;
-        }
-        return (node.FirstChild.InnerText, node.LastChild!.InnerText);
-    }
-
-    static XmlDocument? Document(Source source)
-    {
         var path = source.FullPath;
-        FileInfo info;
-        try { info = new FileInfo(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException) { Log.Error($"word list {path}: {e.Message}"); return null; }
-        if (!info.Exists)
+        if (!File.Exists(path))
         {
             Log.Error($"word list {path} is missing");
             return null;
         }
-        if (last is { } p && p.Path == path && p.Length == info.Length && p.Written == info.LastWriteTimeUtc)
-            return p.Document;
-
         var bytes = Files.ReadAllBytesOrLog(path, "word list");
         if (bytes == null) return null;
-        var doc = new XmlDocument { XmlResolver = null };
         try
         {
-            using var stream = new MemoryStream(bytes);
-            using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, IgnoreWhitespace = true });
-            doc.Load(reader);
+            return Find(bytes, package, level, source);
         }
         catch (XmlException e)
         {
             Log.Error($"word list {path} is damaged: {e.Message}");
             return null;
         }
-        last = new Parsed(path, info.Length, info.LastWriteTimeUtc, doc);
-        return doc;
     }
 
-    /// <summary>Forgets the parsed file (tests that rewrite a file within the clock's resolution).</summary>
-    public static void ClearCache() => last = null;
+    // Reads only as far as the level: the first element named after the package, anywhere in the document, then
+    // its child nodes by position. Only the level itself becomes a node, so a long list costs little per level.
+    static (string sValue, string key)? Find(byte[] bytes, int package, int level, Source source)
+    {
+        var packageName = "Package-" + package;
+        using var stream = new MemoryStream(bytes);
+        using var reader = XmlReader.Create(stream, Settings);
+        while (reader.Read())
+            if (reader.NodeType == XmlNodeType.Element && reader.Name == packageName) break;
+        if (reader.EOF)
+        {
+            Log.Error($"word list {source} has no {packageName}");
+            return null;
+        }
+        if (!reader.IsEmptyElement && level >= 1)
+        {
+            var depth = reader.Depth;
+            reader.Read();
+            for (var index = 1; !reader.EOF && reader.Depth > depth; index++)
+            {
+                if (index < level) { reader.Skip(); continue; }
+                var node = new XmlDocument().ReadNode(reader);
+                if (node?.FirstChild == null) break;
+                return (node.FirstChild.InnerText, node.LastChild!.InnerText);
+            }
+        }
+        Log.Error($"word list {source} has no level {level} in {packageName}");
+        return null;
+    }
+
+    static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreWhitespace = true,
+    };
 }

@@ -92,7 +92,6 @@ public abstract class DeliveredContentFixture : IDisposable
         Prefs.Store = new MemoryPrefsStore();
         DeliveredContent.Root = RepositoryContent();
         DataPaths.SetDataDirectory(data.Path);
-        WordList.ClearCache();
     }
 
     static string RepositoryContent()
@@ -118,7 +117,6 @@ public abstract class DeliveredContentFixture : IDisposable
     {
         DeliveredContent.Root = oldRoot;
         DataPaths.SetDataDirectory(null);
-        WordList.ClearCache();
         data.Dispose();
     }
 }

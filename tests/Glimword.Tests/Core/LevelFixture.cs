@@ -84,7 +84,6 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         var path = Delivered.File("English.xml");
         Write(path, sb.Append("</WordData>").ToString());
         File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(Interlocked.Increment(ref stamp)));
-        Glimword.Data.WordList.ClearCache();
     }
 
     static int stamp;

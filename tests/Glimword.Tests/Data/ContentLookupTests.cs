@@ -20,7 +20,6 @@ public abstract class ContentFixture : IDisposable
         Prefs.Store = new MemoryPrefsStore();
         DeliveredContent.Root = Delivered.Path;
         DataPaths.SetDataDirectory(Data.Path);
-        WordList.ClearCache();
     }
 
     protected static void Write(string path, string text)
@@ -39,7 +38,6 @@ public abstract class ContentFixture : IDisposable
     {
         DeliveredContent.Root = oldRoot;
         DataPaths.SetDataDirectory(null);
-        WordList.ClearCache();
         Logged.Dispose();
         Delivered.Dispose();
         Data.Dispose();

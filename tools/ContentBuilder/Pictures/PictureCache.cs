@@ -9,7 +9,7 @@ namespace Glimword.ContentBuilder.Pictures;
 /// </summary>
 public sealed class PictureCache(EmojiArt art, string workDir)
 {
-    const string LookVersion = "look1";
+    const string LookVersion = "look2"; // look2: opaque, on the cream of the screen cards
 
     readonly string dir = Path.Combine(workDir, "pictures-" + LookVersion + "-q" + PictureQuality.Webp);
     readonly ConcurrentDictionary<string, byte[]> memory = new(StringComparer.Ordinal);

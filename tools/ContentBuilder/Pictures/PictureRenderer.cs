@@ -6,21 +6,19 @@ using Svg.Skia;
 namespace Glimword.ContentBuilder.Pictures;
 
 /// <summary>
-/// The one look of every level picture: the emoji centred on a soft cream card with rounded corners, a faint warm
-/// gradient, a thin rim and a soft shadow; the emoji itself casts a light shadow so it sits on the card.
+/// The one look of every level picture: the emoji centred on the cream of the game's picture cards, casting a
+/// light shadow. The picture is opaque: the screen's card gives it its rounded corners and drop shadow, so the
+/// two read as one card, and an opaque picture decodes in about half the time of one with an alpha channel.
 /// All lengths are given for the 450-pixel picture and scale with the size asked for.
 /// </summary>
 public static class PictureRenderer
 {
     public const int Size = 450;
 
-    const float Inset = 12f, Corner = 30f, Rim = 2f;
-
     /// <summary>How big the emoji is on the card: with room around it on a level picture; nearly filling the card on
     /// a special level, whose quarters would otherwise be mostly bare card.</summary>
     public const float LevelEmoji = 296f, SpecialEmoji = 384f;
-    static readonly SKColor CardTop = SKColor.Parse("#FFF8EC"), CardBottom = SKColor.Parse("#FCE8CB");
-    static readonly SKColor RimColor = SKColor.Parse("#EAD3AE"), CardShadow = SKColor.Parse("#2D1B4E59");
+    static readonly SKColor CardColour = SKColor.Parse("#FFF4E0"); // the cream of the screens' cards
     static readonly SKColor EmojiShadow = SKColor.Parse("#5A3C1426");
 
     /// <summary>The whole picture, <paramref name="size"/> pixels square.</summary>
@@ -30,8 +28,7 @@ public static class PictureRenderer
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no drawing surface");
         var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        DrawCard(canvas, size, k);
+        canvas.Clear(CardColour);
         DrawEmoji(canvas, svg, size, k, emojiBox);
         return ToRaster(surface, size);
     }
@@ -46,40 +43,38 @@ public static class PictureRenderer
         return [Cut(big, 0, 0), Cut(big, Size, 0), Cut(big, 0, Size), Cut(big, Size, Size)];
     }
 
+    /// <summary>
+    /// Whether the emoji, drawn as on a special level, shows in every quarter: a quarter of bare card would be a
+    /// picture with nothing to guess from. Judged on a small render; <paramref name="minShare"/> of each quarter's
+    /// pixels must differ from the card.
+    /// </summary>
+    public static bool FillsEveryQuarter(string svg, float minShare = 0.06f)
+    {
+        const int small = 90, half = small / 2;
+        var image = Render(svg, small, SpecialEmoji);
+        var (r0, g0, b0) = (CardColour.Red, CardColour.Green, CardColour.Blue);
+        for (var q = 0; q < 4; q++)
+        {
+            var (x0, y0) = (q % 2 * half, q / 2 * half);
+            var ink = 0;
+            for (var y = y0; y < y0 + half; y++)
+            for (var x = x0; x < x0 + half; x++)
+            {
+                var i = (y * small + x) * 4;
+                var d = Math.Abs(image.Rgba[i] - r0) + Math.Abs(image.Rgba[i + 1] - g0) + Math.Abs(image.Rgba[i + 2] - b0);
+                if (d > 40) ink++;
+            }
+            if (ink < minShare * half * half) return false;
+        }
+        return true;
+    }
+
     static RasterImage Cut(RasterImage big, int x0, int y0)
     {
         var part = new RasterImage(Size, Size);
         for (var y = 0; y < Size; y++)
             Buffer.BlockCopy(big.Rgba, ((y0 + y) * big.Width + x0) * 4, part.Rgba, y * Size * 4, Size * 4);
         return part;
-    }
-
-    static void DrawCard(SKCanvas canvas, int size, float k)
-    {
-        var rect = new SKRect(Inset * k, Inset * k, size - Inset * k, size - Inset * k);
-        var radius = Corner * k;
-        using (var shadow = new SKPaint { IsAntialias = true, Color = CardShadow })
-        {
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f * k);
-            canvas.DrawRoundRect(SKRect.Create(rect.Left, rect.Top + 3f * k, rect.Width, rect.Height), radius, radius, shadow);
-        }
-        using (var face = new SKPaint { IsAntialias = true })
-        {
-            face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom),
-                [CardTop, CardBottom], SKShaderTileMode.Clamp);
-            canvas.DrawRoundRect(rect, radius, radius, face);
-        }
-        // A soft light from above, so the card is not a flat slab.
-        using (var light = new SKPaint { IsAntialias = true })
-        {
-            light.Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.Top + rect.Height * 0.3f), rect.Width * 0.6f,
-                [SKColors.White.WithAlpha(110), SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp);
-            canvas.DrawRoundRect(rect, radius, radius, light);
-        }
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Rim * k, Color = RimColor };
-        var half = Rim * k / 2f;
-        canvas.DrawRoundRect(new SKRect(rect.Left + half, rect.Top + half, rect.Right - half, rect.Bottom - half),
-            radius - half, radius - half, rim);
     }
 
     static void DrawEmoji(SKCanvas canvas, string svgText, int size, float k, float emojiBox)

@@ -75,7 +75,9 @@ public sealed partial class LevelSources
     List<string> SpecialOrder(List<AnnotatedEmoji> english)
     {
         var eligible = english.Where(e => SpecialCategories.Contains(Art.Category(e.Emoji)) && OneWord().IsMatch(e.Name))
-            .Select(e => e.Emoji).OrderBy(e => e, StringComparer.Ordinal).ToList();
+            .Select(e => e.Emoji).OrderBy(e => e, StringComparer.Ordinal)
+            .Where(e => Pictures.PictureRenderer.FillsEveryQuarter(Art.Svg(e)))
+            .ToList();
         var random = new Random(SpecialShuffleSeed);
         for (var i = eligible.Count - 1; i > 0; i--)
         {

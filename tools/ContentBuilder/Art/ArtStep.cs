@@ -14,11 +14,11 @@ public sealed class ArtStep : IContentStep
     public int Run(BuildContext context, IReadOnlyList<string> args)
     {
         var dir = Path.Combine(context.ContentDir, "ui");
-        ClearFolder(dir);
         var shared = new List<(string, RasterImage)>();
         var localised = new List<(string, RasterImage)>();
-        long bytes = 0;
+        var files = new List<(string Name, byte[] Png)>();
         var problems = 0;
+        // Everything is drawn before anything is written, so a failure leaves the delivered folder as it was.
         foreach (var picture in ArtCatalogue.All())
         {
             using var art = picture.Draw();
@@ -29,13 +29,17 @@ public sealed class ArtStep : IContentStep
                 Console.Error.WriteLine($"{picture.Name}: drawing reaches the picture's edge");
                 problems++;
             }
-            var png = PngWriter.Encode(raster);
-            var path = Path.Combine(dir, picture.Name);
+            files.Add((picture.Name, PngWriter.Encode(raster)));
+            (char.IsUpper(picture.Name[0]) ? localised : shared).Add((picture.Name, raster));
+        }
+        ClearFolder(dir);
+        foreach (var (name, png) in files)
+        {
+            var path = Path.Combine(dir, name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, png);
-            bytes += png.Length;
-            (picture.Name.Contains('/') && char.IsUpper(picture.Name[0]) ? localised : shared).Add((picture.Name, raster));
         }
+        var bytes = files.Sum(f => (long)f.Png.Length);
         File.WriteAllBytes(Path.Combine(context.WorkDir, "ui-sheet.png"), ContactSheet.Draw(shared, 8, 200, 200));
         File.WriteAllBytes(Path.Combine(context.WorkDir, "ui-words.png"), ContactSheet.Draw(localised, 10, 240, 90));
         // The big pieces at their own size, where their detail can be judged.

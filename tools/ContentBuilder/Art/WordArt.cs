@@ -40,7 +40,11 @@ public static class WordArt
     /// <summary>The largest size up to <paramref name="maxSize"/> at which the word fits the room on one line.</summary>
     public static float FitSize(string text, string family, float maxSize, float width, float height)
     {
-        var measured = TextRenderer.Shared.Measure(text, Style(family, maxSize), 0);
+        // A character no bundled font has would be drawn as an empty box; better to stop the build.
+        var layout = TextRenderer.Shared.Layout(text, Style(family, maxSize), float.PositiveInfinity, 0);
+        if (layout.Glyphs.Any(g => g.GlyphId == 0))
+            throw new InvalidOperationException($"'{text}' has a character that no bundled font draws");
+        var measured = layout.Size;
         var fit = Math.Min(width / Math.Max(1, measured.X), height / Math.Max(1, measured.Y));
         return maxSize * Math.Min(1, fit);
     }

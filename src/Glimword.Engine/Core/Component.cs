@@ -93,6 +93,29 @@ public abstract class Component
     /// <summary>Shorthand for <c>Node.Destroy()</c> of a component's own node.</summary>
     public void DestroyNode() => Node.Destroy();
 
+    /// <summary>
+    /// For services there is one of: the first copy registers itself in <paramref name="instance"/> and stays alive
+    /// across screen changes (unless <paramref name="survive"/> is false); a later copy destroys its node and
+    /// returns false, so its Awake stops there.
+    /// </summary>
+    protected bool BecomeSingle<T>(ref T? instance, bool survive = true) where T : Component
+    {
+        if (instance != null && !ReferenceEquals(instance, this) && !instance.IsDestroyed)
+        {
+            Node.Destroy();
+            return false;
+        }
+        instance = (T)this;
+        if (survive) DontDestroyOnLoad();
+        return true;
+    }
+
+    /// <summary>Clears a service's registration when the registered copy goes.</summary>
+    protected void LeaveSingle<T>(ref T? instance) where T : Component
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     /// <summary>Keeps this component's whole tree alive across screen changes.</summary>
     public void DontDestroyOnLoad() => Scenes.SceneManager.DontDestroyOnLoad(Node);
 }

@@ -109,10 +109,7 @@ public sealed partial class GameControl : Component
         KeyboardPlay();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     /// <summary>Forgets the listeners of the previous screen (tests and screen changes start clean).</summary>
     internal static void ClearResetListeners() => onResetLevel = null;

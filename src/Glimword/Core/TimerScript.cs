@@ -14,19 +14,10 @@ public sealed class TimerScript : Component
 
     protected override void Awake()
     {
-        if (_instance != null && _instance != this)
-        {
-            Node.Destroy();
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad();
+        if (!BecomeSingle(ref _instance)) return;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     // The desktop build stands in for the phone here: the house-ad network paces like the phone's did.
     protected override void Update()

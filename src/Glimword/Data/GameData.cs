@@ -67,13 +67,7 @@ public sealed partial class GameData : Component
 
     protected override void Awake()
     {
-        if (_instance != null && _instance != this)
-        {
-            Node.Destroy();
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad();
+        if (!BecomeSingle(ref _instance)) return;
         // The phone build also turned multi-touch off, kept running in the background and kept the screen awake;
         // on the desktop those are the host window's business.
         InitData();
@@ -86,10 +80,7 @@ public sealed partial class GameData : Component
         if (newPlayerDue) StartCoroutine(NewPlayerLater());
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     IEnumerator NewPlayerLater()
     {

@@ -40,13 +40,7 @@ public sealed class LoadAB : Component
     protected override void Awake()
     {
         // The phone build asked for 60 frames a second here; on the desktop the host paces the frames.
-        if (_instance != null && _instance != this)
-        {
-            Node.Destroy();
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad();
+        if (!BecomeSingle(ref _instance)) return;
     }
 
     // A sequence can only start once the component is live, so the load starts here rather than in Awake.
@@ -55,10 +49,7 @@ public sealed class LoadAB : Component
         if (_instance == this) LoadScene(NextScene);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     public void LoadScene(string nextscene) => StartCoroutine(LoadSceneCo(nextscene));
 

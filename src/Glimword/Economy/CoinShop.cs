@@ -15,7 +15,7 @@ public sealed class CoinShop : Component
     public Label? cointext;
 
     protected override void Awake() => _instance = this;
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     protected override void OnEnable()
     {

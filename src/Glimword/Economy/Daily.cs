@@ -7,5 +7,5 @@ public sealed partial class Daily : Component
 {
     public static Daily? _instance;
     protected override void Awake() => _instance = this;
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 }

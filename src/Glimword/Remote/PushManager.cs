@@ -9,11 +9,10 @@ public sealed class PushManager : Component
 
     protected override void Awake()
     {
-        if (_instance != null && _instance != this) { Node.Destroy(); return; }
-        _instance = this;
+        if (!BecomeSingle(ref _instance, survive: false)) return;
     }
 
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     public void Push() => Log.Info("push: nothing to promote");
     public void Pull() { }

@@ -18,12 +18,10 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        if (_instance != null && _instance != this) { Node.Destroy(); return; }
-        _instance = this;
-        DontDestroyOnLoad();
+        if (!BecomeSingle(ref _instance)) return;
     }
 
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     public void PlayClick() => PlaySound("click");
 

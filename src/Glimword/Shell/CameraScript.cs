@@ -21,5 +21,5 @@ public sealed class CameraScript : Component
         cam.OrthographicSize = FitHalfHeight(cam.OrthographicSize, Screen.Aspect, devWidth);
     }
 
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 }

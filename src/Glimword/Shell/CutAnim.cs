@@ -34,13 +34,7 @@ public sealed class CutAnim : Component
 
     protected override void Awake()
     {
-        if (_instance != null)
-        {
-            Node.Destroy();
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad();
+        if (!BecomeSingle(ref _instance)) return;
         mask?.SetActive(false);
     }
 

@@ -22,10 +22,7 @@ public sealed class PanelMask : Component
         img = Node.Get<Image>() ?? Node.Add<Image>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     protected override void OnEnable()
     {

@@ -19,7 +19,7 @@ public sealed class Title : Component
         (pos0, pos1, pos2, pos3) = (At(0), At(1), At(2), At(3));
     }
 
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     public void UpdateTitle(int level)
     {

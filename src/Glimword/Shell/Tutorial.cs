@@ -8,7 +8,7 @@ public sealed class Tutorial : Component
     public static Tutorial? _instance;
 
     protected override void Awake() => _instance = this;
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     /// <summary>Called when a level has been built: the tutorial looks whether a step of its own is due.</summary>
     public void Check() { }

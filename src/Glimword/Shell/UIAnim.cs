@@ -11,7 +11,7 @@ public sealed class UIAnim : Component
     public static UIAnim? _instance;
 
     protected override void Awake() => _instance ??= this;
-    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+    protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     /// <summary>Pops a panel in over the backdrop, after the current frame; the counter is not used.</summary>
     public void PanelIn(Node panel, Node mask, Node? counter) => StartCoroutine(PanelInLate(panel, mask));

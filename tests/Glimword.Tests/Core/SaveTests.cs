@@ -36,6 +36,8 @@ public class SaveTests : LevelFixture
         Assert.Equal(pool, Pool);
         Assert.Equal("CAR_", Row);
         Assert.Equal(3, g.nowbtn);
+        Frames(2);
+        Assert.Equal(4, Named("Values").Children.Count(c => !c.IsDestroyed)); // one answer row, not the row built before the restore as well
         Assert.True(g.valuebtn[2].isHint);
         Assert.Same(g.valuebtn[2].green, Look(g.valuebtn[2]));
         Tap(g.valuebtn[2].Node);

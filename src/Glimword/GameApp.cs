@@ -25,6 +25,7 @@ public static class GameApp
 
     public static void Boot(GameOptions options)
     {
+        GameStatics.Reset();
         GameData.InitPlatform(options);
         if (options.ContentDir is { } content)
             FontLibrary.Shared = FontLibrary.LoadDefault(Path.Combine(content, "fonts"));

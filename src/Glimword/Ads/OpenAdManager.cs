@@ -22,21 +22,12 @@ public sealed class OpenAdManager : Component
 
     protected override void Awake()
     {
-        if (single != null && single != this)
-        {
-            Node.Destroy();
-            return;
-        }
-        single = this;
-        DontDestroyOnLoad();
+        if (!BecomeSingle(ref single)) return;
         // No network, or ads bought away: nothing is worth waiting for.
         if (!serviceAttached || MPrefs.GetInt(AdForFreeKey) == 1) finished = true;
     }
 
-    protected override void OnDestroy()
-    {
-        if (single == this) single = null;
-    }
+    protected override void OnDestroy() => LeaveSingle(ref single);
 
     /// <summary>The network's answer to "is an app-open ad ready?".</summary>
     public static void OnAdLoaded(bool success)

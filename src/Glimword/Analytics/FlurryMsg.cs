@@ -72,6 +72,9 @@ public static class FlurryMsg
 
     static bool interstitialShown;
 
+    /// <summary>A fresh start has shown no interstitial yet.</summary>
+    internal static void ResetStatics() => interstitialShown = false;
+
     public static void OnInterAdOpen()
     {
         interstitialShown = true;

@@ -8,17 +8,25 @@ namespace Glimword.Core;
 /// <summary>The board's entrance: the tiles fly in one after another with input locked, then the row pops up.</summary>
 public sealed class AnimController : Component
 {
+    Coroutine? keysIn, slotsIn, valuesIn;
+
+    /// <summary>
+    /// Flies the board in. A new entrance ends the one before it, so an old board's steps never show its letters
+    /// again or let go of the lock early; <paramref name="settled"/> runs once the last tile has landed.
+    /// </summary>
     public void PlayStartAnim(IReadOnlyList<Letter> valuebtn, Node[] vpanels, Node?[] panels, IReadOnlyList<Letter> keybtn,
-                              int[] valuebook)
+                              int[] valuebook, Action? settled = null)
     {
-        StartCoroutine(KeysIn(keybtn.ToArray()));
-        StartCoroutine(SlotsIn(vpanels.ToArray()));
-        StartCoroutine(ValuesIn(valuebtn.ToArray(), (int[])valuebook.Clone()));
+        StopCoroutine(keysIn);
+        StopCoroutine(slotsIn);
+        StopCoroutine(valuesIn);
+        keysIn = StartCoroutine(KeysIn(keybtn.ToArray(), settled));
+        slotsIn = StartCoroutine(SlotsIn(vpanels.ToArray()));
+        valuesIn = StartCoroutine(ValuesIn(valuebtn.ToArray(), (int[])valuebook.Clone()));
     }
 
-    IEnumerator KeysIn(Letter[] keys)
+    IEnumerator KeysIn(Letter[] keys, Action? settled)
     {
-        Log.Info("keys " + keys.Length);
         var game = GameControl._instance;
         if (game != null) game.pause = true;
         var start = new Vector3(-1.1f * Screen.Width, 350, 0);
@@ -37,6 +45,7 @@ public sealed class AnimController : Component
         game?.CheckRate();
         yield return Wait.Seconds(0.2f);
         if (game != null) game.pause = false;
+        settled?.Invoke();
     }
 
     static IEnumerator SlotsIn(Node[] backs)
@@ -55,11 +64,11 @@ public sealed class AnimController : Component
         yield return Wait.Seconds(1.2f);
         for (var i = 0; i < values.Length && i < filled.Length; i++)
         {
-            if (filled[i] != 1 || values[i].IsDestroyed) continue;
+            if (filled[i] != 1 || values[i].IsDestroyed || values[i].retired) continue;
             values[i].Node.LocalScale = Vector3.Zero;
             values[i].Node.SetActive(true);
         }
         foreach (var v in values)
-            if (!v.IsDestroyed) v.Node.TweenScale(Vector3.One, 0.23f).SetEase(Ease.OutBack);
+            if (!v.IsDestroyed && !v.retired) v.Node.TweenScale(Vector3.One, 0.23f).SetEase(Ease.OutBack);
     }
 }

@@ -53,13 +53,14 @@ public sealed partial class GameControl
 
     IEnumerator Init()
     {
+        rebuilding = true;
         InitData();
         if (GameMode == 0) RefreshHintLooks();
         yield return Wait.EndOfFrame();
         InitLevel();
         if (!levelLoaded) yield break;
         Timer();
-        AnimCtrl.PlayStartAnim(valuebtn, vpanels, panels, keybtn, valuebook);
+        PlayEntrance();
     }
 
     /// <summary>Which level: the mode's running level, or the package and its level from the progress keys.</summary>
@@ -91,25 +92,39 @@ public sealed partial class GameControl
     {
         if (!LoadLevelData()) { LevelUnbuilt(); return; }
         InitPics();
-        InitValuePanel();
-        InitValueBtn();
-        if (MPrefs.HasKey(SaveFlagKey) && File.Exists(savepath)) LoadData();
-        else
-        {
-            InitKeyPanel();
-            InitKeyBtn();
-        }
+        BuildBoard();
         SpecialLevel();
         cointxt.Text = totalcoin.ToString();
         pausepanel.SetActive(false);
         RaiseResetLevel();
-        ResetNowbtn();
     }
+
+    // The slots and the pool of the level just read: the saved board when there is one that fits, else a fresh deal.
+    void BuildBoard()
+    {
+        var restored = MPrefs.HasKey(SaveFlagKey) && File.Exists(savepath) ? LoadData() : null;
+        board = restored ?? Deal();
+        InitValuePanel();
+        InitValueBtn();
+        InitKeyPanel();
+        InitKeyBtn();
+        if (restored != null) ShowRestoredRow();
+    }
+
+    Board Deal()
+    {
+        // The tutorial shows the key as it is, answer letters first.
+        var unshuffled = MPrefs.GetInt(tutorialstep) is >= 0 and <= 2;
+        return Board.Deal(sValue, key, PoolSizeOfMode, unshuffled ? null : Rand.Source);
+    }
+
+    int PoolSizeOfMode => GameMode == 0 ? PoolSize : RiddlePoolSize;
 
     /// <summary>Reads the answer and key; false (logged) when the level cannot be built.</summary>
     public bool LoadLevelData()
     {
         levelLoaded = false;
+        board = null;
         if (GameMode != 0)
         {
             if (riddleCtrl?.LoadLevelData(level) is not { } r) { Log.Error($"{Mode} level {level} could not be read"); return false; }
@@ -121,8 +136,7 @@ public sealed partial class GameControl
             if (GameData.LoadXmlFile(package, level) is not { } data) return false;
             (sValue, key) = data;
         }
-        var need = GameMode == 0 ? PoolSize : RiddlePoolSize;
-        if (sValue.Length == 0 || key.Length < need)
+        if (sValue.Length == 0 || key.Length < PoolSizeOfMode)
         {
             Log.Error($"{lang} package {package} level {level}: answer '{sValue}' or key '{key}' cannot make a board");
             return false;
@@ -159,12 +173,9 @@ public sealed partial class GameControl
 
     public void InitValuePanel()
     {
-        var n = sValue.Length;
-        vpanels = new Node[n];
-        flag = new bool[n];
-        valuebook = new int[n];
+        vpanels = new Node[sValue.Length];
         if (GameMode != 0) { riddleCtrl?.InitValuePanel(); return; }
-        for (var i = 0; i < n; i++) SpanValuePanel(i);
+        for (var i = 0; i < sValue.Length; i++) SpanValuePanel(i);
     }
 
     public void SpanValuePanel(int i)
@@ -177,10 +188,11 @@ public sealed partial class GameControl
         vpanels[i] = back;
     }
 
+    /// <summary>One answer letter per slot, hidden; a filled slot's letter waits for the entrance to show it.</summary>
     public void InitValueBtn()
     {
-        if (GameMode != 0) { riddleCtrl?.InitValueBtn(); return; }
         valuebtn.Clear();
+        if (GameMode != 0) { riddleCtrl?.InitValueBtn(); return; }
         for (var i = 0; i < sValue.Length; i++)
         {
             var l = NewLetter(valueTrans);
@@ -189,6 +201,11 @@ public sealed partial class GameControl
             l.SetTransform(i, new[] { sValue }, 115, 120, 9);
             l.InitLetter("A");
             valuebtn.Add(l);
+            if (board is { } b && b.Filled(i))
+            {
+                DressSlotLetter(i);
+                l.isFirstAwake = true;
+            }
         }
     }
 
@@ -205,50 +222,36 @@ public sealed partial class GameControl
         for (var i = 0; i < PoolSize; i++)
         {
             var back = Node.Instantiate(panelPref, PanelTrans);
-            back.SetActive(true);
+            back.SetActive(board?.BackgroundShown(i) ?? true);
             back.Get<KeyBack>()!.Initial(i);
             panels[i] = back;
         }
     }
 
+    /// <summary>The pool as the board dealt it; tiles that are in the row or gone stay hidden.</summary>
     public void InitKeyBtn()
     {
-        if (GameMode != 0) { riddleCtrl?.InitKeyBtn(); return; }
         keybtn.Clear();
-        for (var i = 0; i < col * row; i++) keybtn.Add(NewLetter(KeysTrans));
-        var a = key.Substring(0, PoolSize).ToCharArray();
-        // The tutorial shows the key as it is, answer letters first.
-        var unshuffled = MPrefs.GetInt(tutorialstep) is >= 0 and <= 2;
-        for (var i = 0; i < keybtn.Count; i++)
+        if (GameMode != 0) { riddleCtrl?.InitKeyBtn(); return; }
+        if (board is not { } b) return;
+        for (var i = 0; i < col * row; i++)
         {
-            var chosen = i;
-            if (!unshuffled)
-            {
-                do chosen = Rand.Range(0, PoolSize) % PoolSize;
-                while (a[chosen] == '\0');
-            }
-            var tile = keybtn[i];
+            var tile = NewLetter(KeysTrans);
+            keybtn.Add(tile);
             tile.type = "key";
             tile.keynum = i;
-            tile.value = a[chosen];
-            tile.InitLetter(a[chosen].ToString());
-            a[chosen] = '\0';
+            tile.InitLetter(b.PoolLetter(i).ToString());
             tile.Node.Name = "key" + i;
             tile.SetTransform(i);
             tile.isFirstAwake = true;
-            tile.Node.SetActive(true);
+            tile.Node.SetActive(b.InPool(i));
         }
     }
 
     Letter NewLetter(Node parent) => Node.Instantiate(keybtnPref, parent).Get<Letter>()!;
 
-    /// <summary>The next tile goes to the leftmost empty slot; a full row keeps its current slot.</summary>
-    public void ResetNowbtn()
-    {
-        if (count >= sValue.Length) return;
-        for (var i = 0; i < valuebook.Length; i++)
-            if (valuebook[i] == 0) { nowbtn = i; return; }
-    }
+    /// <summary>The board keeps its current slot itself; kept for the callers that ask for it.</summary>
+    public void ResetNowbtn() { }
 
     public void SpecialLevel()
     {
@@ -264,6 +267,64 @@ public sealed partial class GameControl
             if (n != null) n.LocalPosition += new Vector3(0, e / 3, 0);
         foreach (var n in new[] { valueTrans, vPanleTrans })
             n.LocalPosition += new Vector3(0, e / 1.5f, 0);
+    }
+
+    // The entrance flies the pool in with input locked; the lock the rebuild took is let go when it has settled.
+    void PlayEntrance()
+    {
+        rebuilding = true;
+        AnimCtrl.PlayStartAnim(valuebtn, vpanels, panels, keybtn, valuebook, () => rebuilding = false);
+    }
+
+    // --- showing what the board decided --------------------------------------------------------------------
+
+    // The letter of a filled slot takes the slot's letter, its tile and its fixed mark.
+    void DressSlotLetter(int s)
+    {
+        var slot = board!.SlotAt(s);
+        var l = valuebtn[s];
+        l.type = "value";
+        l.keynum = slot.Tile;
+        l.valuenum = s;
+        l.value = slot.Letter;
+        l.isHint = slot.Hint;
+        l.Node.Name = "value" + s;
+        l.InitLetter(slot.Letter.ToString());
+    }
+
+    // A letter put into a slot pops in there.
+    void ShowSlotLetter(int s)
+    {
+        var l = valuebtn[s];
+        l.Node.SetActive(false);
+        DressSlotLetter(s);
+        l.Node.SetActive(true);
+    }
+
+    /// <summary>
+    /// Brings tiles and letters in line with the board after a move: what the board has in the pool or the row
+    /// shows (popping in), what it has not is hidden at once. Letters already shrinking away are left to finish.
+    /// </summary>
+    void SyncBoard()
+    {
+        if (board is not { } b || GameMode != 0) return;
+        for (var k = 0; k < keybtn.Count && k < b.PoolSize; k++)
+        {
+            var tile = keybtn[k];
+            if (tile.retired) continue;
+            var shown = tile.Node.ActiveSelf && !tile.leaving;
+            if (b.InPool(k) && !shown) tile.Show();
+            else if (!b.InPool(k) && tile.Node.ActiveSelf && !tile.leaving) tile.Hide();
+        }
+        for (var s = 0; s < valuebtn.Count && s < b.Length; s++)
+        {
+            var l = valuebtn[s];
+            if (l.retired) continue;
+            var slot = b.SlotAt(s);
+            var shown = l.Node.ActiveSelf && !l.leaving;
+            if (slot.Filled && (!shown || l.value != slot.Letter || l.keynum != slot.Tile || l.isHint != slot.Hint)) ShowSlotLetter(s);
+            else if (!slot.Filled && l.Node.ActiveSelf && !l.leaving) l.Hide();
+        }
     }
 
     // --- teardown ----------------------------------------------------------------------------------------
@@ -287,14 +348,23 @@ public sealed partial class GameControl
 
     public void ResetKeyBtn() => ShrinkAndDestroy(keybtn.Select(l => l.Node), 0.25f, 0.26f);
 
+    // An element of the old board shrinks and goes; nothing can show it again meanwhile, and its end is kept by
+    // the screen, not by a tween on the element that showing it would stop.
     void ShrinkAndDestroy(IEnumerable<Node?> nodes, float shrink, float destroyAfter)
     {
-        foreach (var n in nodes.ToArray())
+        var going = nodes.Where(n => n is { IsDestroyed: false }).Cast<Node>().ToArray();
+        foreach (var n in going)
         {
-            if (n == null || n.IsDestroyed) continue;
+            n.Get<Letter>()?.Retire();
             n.TweenScale(Vector3.Zero, shrink);
-            Tween.Value(0, 1, destroyAfter, _ => { }, n).OnComplete(n.Destroy);
         }
+        StartCoroutine(DestroyAfter(going, destroyAfter));
+    }
+
+    static IEnumerator DestroyAfter(Node[] nodes, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        foreach (var n in nodes) if (!n.IsDestroyed) n.Destroy();
     }
 
     // --- coin counter ------------------------------------------------------------------------------------

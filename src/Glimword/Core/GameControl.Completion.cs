@@ -41,20 +41,21 @@ public sealed partial class GameControl
         if (hasReward) GetBonus();
         StartCoroutine(SuccessIn(package, level, hasReward, 0));
         CoinGroup?.SetAsLastSibling();
-        ClearSave();
         solvedGlobal = GlobalLevel;
         FlurryMsg.OnLevelPass(lang, GlobalLevel);
 
-        // Stored before any panel opens: a player who leaves now finds the next level waiting.
+        // Stored before any panel opens: a player who leaves now finds the next level waiting. The solved
+        // level's save goes only once its advance is stored, so no moment holds neither.
         level += 1;
         if (level > 10) MPrefs.SetInt("lunpanLOCK", 1);
         StoreAdvance();
+        ClearSave();
     }
 
     /// <summary>Stores the move to <see cref="level"/> (already counted on): next level, or the next package.</summary>
     void StoreAdvance()
     {
-        if (level <= 50)
+        if (level <= GameData.LevelsPerPackage)
         {
             MPrefs.SetInt(lang + PlayerKeyManager.package + package, level);
             ReflashReachedLevel(level, package);
@@ -119,14 +120,14 @@ public sealed partial class GameControl
             {
                 successpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
                 yield return Wait.Seconds(0.3f);
-                CrossPromote((package - 1) * 50 + level);
+                CrossPromote((package - 1) * GameData.LevelsPerPackage + level);
             }
         }
         else
         {
             specialpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
             yield return Wait.Seconds(0.3f);
-            CrossPromote((package - 1) * 50 + level);
+            CrossPromote((package - 1) * GameData.LevelsPerPackage + level);
         }
 
         if (PanelMask._instance is { targetPanel: { } open })
@@ -151,6 +152,8 @@ public sealed partial class GameControl
 
     public void NextLevel()
     {
+        // A second tap while the next board is on its way must not build another one.
+        if (rebuilding) return;
         AudioManager._instance?.PlayClick();
         ClearSave();
         pull();
@@ -181,10 +184,15 @@ public sealed partial class GameControl
 
     public void ResetLevel()
     {
+        // From here until the new board has flown in, nothing may act on the old board or the new one.
+        rebuilding = true;
         SetPaths();
         salute?.Stop(clear: true);
-        StartCoroutine(IResetLevel());
+        StopCoroutine(resetCo);
+        resetCo = StartCoroutine(IResetLevel());
     }
+
+    Coroutine? resetCo;
 
     public IEnumerator IResetLevel()
     {
@@ -194,7 +202,6 @@ public sealed partial class GameControl
         ResetPics();
         ResetValuePanel();
         ResetValueBtn();
-        ClearSave();
         GC.Collect();
         yield return Wait.Seconds(0.2f);
 
@@ -204,21 +211,17 @@ public sealed partial class GameControl
         yield return Wait.Seconds(0.25f);
 
         InitData();
-        count = 0;
-        placedOrder.Clear();
         if (!LoadLevelData()) { LevelUnbuilt(); yield break; }
         showhint = false;
         if (GameMode != 0) riddleCtrl?.resetquestion();
         else if (level % 10 == 0) special?.SetActive(true);
         CheckRate();
-        InitValuePanel();
-        InitValueBtn();
-        InitKeyPanel();
-        InitKeyBtn();
+        // The level the progress keys name now: a package moved into keeps the half-solved board it was left with.
+        BuildBoard();
         if (GameMode == 0) InitPics();
         Timer();
         isGetBonus = false;
-        AnimCtrl.PlayStartAnim(valuebtn, vpanels, panels, keybtn, valuebook);
+        PlayEntrance();
         yield return Wait.Frame();
 
         Title._instance?.UpdateTitle(GlobalLevel);
@@ -230,8 +233,6 @@ public sealed partial class GameControl
         }
         SetTappable(coinpanel, true);
         hasPassClick = false;
-        hadCleared = false;
-        ResetNowbtn();
         RaiseResetLevel();
         Shake(5);
         Tutorial._instance?.Check();
@@ -243,7 +244,7 @@ public sealed partial class GameControl
 
     public void ResumeLevel()
     {
-        if (pause) return;
+        if (pause || rebuilding) return;
         pause = true;
         AudioManager._instance?.PlayClick();
         ClearSave();
@@ -253,7 +254,7 @@ public sealed partial class GameControl
 
     public void Pause()
     {
-        if (isWin() || pause) return;
+        if (isWin() || pause || rebuilding) return;
         AudioManager._instance?.PlayClick();
         HideCoinPanel();
         UIAnim._instance?.PanelIn(pausepanel, mask);
@@ -329,7 +330,7 @@ public sealed partial class GameControl
     {
         if (successpanel.ActiveSelf) return;
         if (Input.GetKeyDown(Key.Space) && GameData.TestMode) Cheat();
-        if (!Input.BackPressed || MPrefs.GetInt(tutorialstep) >= 0 || !escape || isWin()) return;
+        if (!Input.BackPressed || MPrefs.GetInt(tutorialstep) >= 0 || !escape || isWin() || rebuilding) return;
         if (mask.ActiveSelf) PanelMask._instance?.ClosePanel(false);
         else if (!pause) Pause();
         else if (pausepanel.ActiveSelf && pausepanel.LocalScale.X >= 1) ClosePausePanel();
@@ -346,9 +347,10 @@ public sealed partial class GameControl
         }
         else
         {
-            var b = Math.Clamp(a, 1, PackageCount(lang) * 50);
-            var c = (b - 1) / 50 + 1;
-            var v = (b - 1) % 50 + 1;
+            var n = GameData.LevelsPerPackage;
+            var b = Math.Clamp(a, 1, PackageCount(lang) * n);
+            var c = (b - 1) / n + 1;
+            var v = (b - 1) % n + 1;
             MPrefs.SetInt(lang + nowPackage, c);
             MPrefs.SetInt(lang + nowLevel, v);
             MPrefs.SetInt(lang + PlayerKeyManager.package + c, v);
@@ -361,7 +363,7 @@ public sealed partial class GameControl
         var n = PackageCount(lang);
         MPrefs.SetInt(lang + nowPackage, n);
         MPrefs.SetInt(lang + reachedPackage, n);
-        MPrefs.SetInt(lang + PlayerKeyManager.package + n, 49);
+        MPrefs.SetInt(lang + PlayerKeyManager.package + n, GameData.LevelsPerPackage - 1);
         NextLevel();
     }
 
@@ -383,7 +385,7 @@ public sealed partial class GameControl
     /// <summary>Solves the level by buying every letter, then moves on.</summary>
     public void Cheat()
     {
-        if (!GameData.TestMode || level == 50) return;
+        if (!GameData.TestMode || level == GameData.LevelsPerPackage || BoardLocked) return;
         for (var i = 0; i < sValue.Length; i++)
         {
             MPrefs.SetInt(coin, 200);

@@ -13,112 +13,67 @@ namespace Glimword.Core;
 // Help bought with coins: reveal a letter, remove the unneeded letters, skip the level, show the riddle tip.
 public sealed partial class GameControl
 {
-    public const int HintPrice = 15, TipPrice = 40;
-    public int ClearPrice => GameMode == 0 ? 35 : 25;
-    public int SkipPrice => GameMode == 0 ? 50 : 40;
+    public static int HintPrice => HelpPrices.Hint(GameMode);
+    public static int TipPrice => HelpPrices.Tip;
+    public int ClearPrice => HelpPrices.Clear(GameMode);
+    public int SkipPrice => HelpPrices.Skip(GameMode);
 
     public void OnMagnifyingGlassClick()
     {
         totalcoin = MPrefs.GetInt(coin);
-        if (pause || isWin() || hasPassClick) return;
+        if (BoardLocked || isWin() || hasPassClick) return;
         // Even the free tutorial hints need a little balance: the shop is how the tutorial shows coins.
         if (totalcoin <= HintPrice - 1) { Shopping(); return; }
         FlurryMsg.OnHintUsed();
         FlurryMsg.OnHintUesdWithLevel(package, level);
-        ResetNowbtn();
         GetHint();
         if (GameMode == 0) SetTappable(clearbtn, true);
     }
 
+    /// <summary>The reveal: the board fixes one slot with its right letter; it is charged only when a letter was placed.</summary>
     public void GetHint()
     {
+        if (board == null) return;
         if (!TutorialRunning && totalcoin < HintPrice) { Shopping(); return; }
-        var placed = -1;
-        if (count == sValue.Length && count > 0) placed = HintIntoWrongRow();
-        else placed = HintIntoEmptySlot(nowbtn);
-        if (placed >= 0)
+        var r = board.RevealLetter(Rand.Source);
+        ShowReveal(r);
+        if (r.Placed)
         {
             if (!TutorialRunning) MPrefs.SetInt(coin, totalcoin -= HintPrice);
             cointxt.Text = totalcoin.ToString();
-            valuebtn[placed].GreenBling();
+            valuebtn[r.Slot].GreenBling();
         }
-        ResetNowbtn();
         AudioManager._instance?.PlaySound("hint");
-        if (!isWin()) SaveGame();
+        if (isWin()) Judge();
+        else
+        {
+            SaveGame();
+            if (r.Placed) Judge();
+        }
     }
 
-    // A full, wrong row: one wrong slot at random gets its right letter.
-    int HintIntoWrongRow()
+    // A letter the reveal took from a row with room is tapped on the player's behalf: it shrinks away and its
+    // background goes with a copy shrinking where it stood. On a full row the letters change at once.
+    void ShowReveal(Board.Reveal r)
     {
-        var wrong = Enumerable.Range(0, flag.Length).Where(i => !flag[i]).ToArray();
-        if (wrong.Length == 0) return -1;
-        var t = wrong[Rand.Range(0, wrong.Length) % wrong.Length];
-        nowbtn = t;
-        var out_ = valuebtn[t];
-        OnValueBtnClick(out_.keynum, t);
-        out_.Node.SetActive(false);
-        nowbtn = t;
-        var c = sValue[t];
-        for (var j = 0; j < keybtn.Count; j++)
+        if (r.FromTile >= 0 && r.FromTile < keybtn.Count)
         {
-            var tile = keybtn[j];
-            if (tile.value == c && tile.Node.ActiveSelf && !tile.isClicked)
+            var tile = keybtn[r.FromTile];
+            if (r.FullRow) tile.Hide();
+            else
             {
-                valuebtn[t].isHint = true;
-                OnKeyBtnClick(c, j);
-                tile.Node.SetActive(false);
-                panels[j]?.SetActive(false);
-                return t;
+                AudioManager._instance?.PlaySound("ins");
+                tile.TapAway();
             }
-            if (MoveLetterInto(t, c, wrongSlotsOnly: true)) return t;
-        }
-        return HintIntoEmptySlot(t);
-    }
-
-    // The row has room: the leftmost empty slot gets its letter, from the pool if it can.
-    int HintIntoEmptySlot(int t)
-    {
-        if (t < 0 || t >= sValue.Length || valuebook[t] != 0) return -1;
-        var c = sValue[t];
-        nowbtn = t;
-        for (var j = 0; j < keybtn.Count; j++)
-        {
-            var tile = keybtn[j];
-            if (tile.value != c || !tile.Node.ActiveSelf || tile.isClicked) continue;
-            valuebtn[t].isHint = true;
-            tile.OnClick();
-            if (valuebook[t] == 0)
+            if (panels[r.FromTile] is { } back)
             {
-                // The tile refused the tap (it was still animating): nothing placed, nothing charged.
-                valuebtn[t].isHint = false;
-                return -1;
+                if (r.FullRow) back.SetActive(false);
+                else ShrinkCopyOfBackground(r.FromTile);
             }
-            ShrinkCopyOfBackground(j);
-            return t;
         }
-        return MoveLetterInto(t, c, wrongSlotsOnly: false) ? t : -1;
-    }
-
-    // A letter already in the row moves into slot t and its old slot is emptied.
-    bool MoveLetterInto(int t, char c, bool wrongSlotsOnly)
-    {
-        for (var s = 0; s < valuebtn.Count; s++)
-        {
-            var l = valuebtn[s];
-            if (s == t || l.isHint || l.value != c || !l.Node.ActiveSelf || valuebook[s] == 0) continue;
-            if (wrongSlotsOnly && flag[s]) continue;
-            var keynum = l.keynum;
-            count -= 1;
-            nowbtn = t;
-            valuebtn[t].isHint = true;
-            OnKeyBtnClick(c, keynum);
-            valuebook[s] = 0;
-            flag[s] = false;
-            placedOrder.Remove(s);
-            l.Node.SetActive(false);
-            return true;
-        }
-        return false;
+        if (r.FromSlot >= 0) valuebtn[r.FromSlot].Hide();
+        if (r.TakenOut >= 0) foreach (var v in valuebtn) v.Normal();
+        SyncBoard();
     }
 
     // The used tile's background goes for good; a copy shrinks where it stood.
@@ -138,9 +93,8 @@ public sealed partial class GameControl
     public void onTrashBinClick()
     {
         totalcoin = MPrefs.GetInt(coin);
-        if (pause || hadCleared || hasPassClick) return;
+        if (BoardLocked || hadCleared || hasPassClick) return;
         if (totalcoin < ClearPrice) { Shopping(); return; }
-        ResetNowbtn();
         AudioManager._instance?.PlaySound("hint");
         ClearOthers();
         if (GameMode == 0 && MPrefs.GetInt(tutorialstep) >= 1)
@@ -150,62 +104,57 @@ public sealed partial class GameControl
         }
     }
 
+    /// <summary>The removal: the board keeps one tile per empty slot; the unneeded ones show once more and shrink away.</summary>
     public void ClearOthers()
     {
-        if (hadCleared) return;
+        if (board == null || hadCleared) return;
         if (!TutorialRunning && totalcoin < ClearPrice) { Shopping(); return; }
         if (isWin()) return;
         FlurryMsg.OnDeleteUsed();
         FlurryMsg.OnDeleteUesdWithLevel(package, level);
 
-        foreach (var v in valuebtn)
-        {
-            if (!v.Node.ActiveSelf || v.isHint) continue;
-            OnValueBtnClick(v.keynum, v.valuenum);
-            v.Node.SetActive(false);
-        }
-        for (var j = 0; j < keybtn.Count; j++)
-        {
-            keybtn[j].Node.SetActive(false);
-            panels[j]?.SetActive(false);
-        }
-        for (var s = 0; s < sValue.Length; s++)
-        {
-            if (valuebook[s] == 1) continue;
-            for (var j = 0; j < keybtn.Count; j++)
-            {
-                var tile = keybtn[j];
-                if (tile.value != sValue[s] || tile.Node.ActiveSelf) continue;
-                tile.Node.SetActive(true);
-                if (panels[j] is { } back) { back.SetActive(true); back.LocalScale = Vector3.One; }
-                break;
-            }
-        }
-        hadCleared = true;
-        SaveGame();
+        var wasFull = board.Full;
+        if (!board.RemoveUnneeded()) return;
+        if (wasFull) foreach (var v in valuebtn) v.Normal();
+        for (var s = 0; s < valuebtn.Count; s++)
+            if (!board.Filled(s) && valuebtn[s].Node.ActiveSelf) valuebtn[s].Hide();
 
-        // The unneeded tiles show once more and shrink away, so the player sees what went.
         for (var j = 0; j < keybtn.Count; j++)
         {
             var tile = keybtn[j];
-            if (tile.Node.ActiveSelf) continue;
+            var back = panels[j];
+            if (board.InPool(j))
+            {
+                // The letters that stay pop in afresh with their backgrounds.
+                tile.Hide();
+                tile.Show();
+                if (back != null) { back.KillTweens(); back.SetActive(true); back.LocalScale = Vector3.One; }
+                continue;
+            }
+            // Every other tile shows once more where it stood and shrinks away, so the player sees what went.
+            tile.Hide();
             tile.isFirstAwake = true;
             tile.Node.SetActive(true);
             tile.Node.LocalScale = Vector3.One;
             tile.interact = false;
-            var back = panels[j];
-            if (back != null) { back.SetActive(true); back.LocalScale = Vector3.One; }
-            tile.Node.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack).OnComplete(() => tile.Node.SetActive(false));
-            back?.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack).OnComplete(() => back.SetActive(false));
+            tile.ShrinkAway(0.3f, Ease.InBack);
+            if (back != null)
+            {
+                back.SetActive(true);
+                back.LocalScale = Vector3.One;
+                back.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack).OnComplete(() => back.SetActive(false));
+            }
         }
 
         if (!TutorialRunning) MPrefs.SetInt(coin, totalcoin -= ClearPrice);
         cointxt.Text = totalcoin.ToString();
+        SaveGame();
     }
 
-    public void SkipLevel()
+    /// <summary>Moves on to the next level without reward; false when this level cannot be skipped now.</summary>
+    public bool SkipLevel()
     {
-        if (isWin() || hasPassClick) return;
+        if (BoardLocked || isWin() || hasPassClick) return false;
         FlurryMsg.OnSkipUesdWithLevel(package, level);
         ClearSave();
         hasPassClick = true;
@@ -219,12 +168,13 @@ public sealed partial class GameControl
         MPrefs.DeleteKey(SpendTimeKey);
         usedTime = 0;
         ResetLevel();
+        return true;
     }
 
     public void ShowTips()
     {
         AudioManager._instance?.PlaySound("hint");
-        if (showhint || pause || isWin()) return;
+        if (showhint || BoardLocked || isWin()) return;
         totalcoin = MPrefs.GetInt(coin);
         if (totalcoin < TipPrice) { Shopping(); return; }
         riddleCtrl?.ShowTip(true);

@@ -8,32 +8,58 @@ namespace Glimword.Core;
 // Letters into the answer row and back out, the answer check, the time on the level and the attention shake.
 public sealed partial class GameControl
 {
-    // Slots in the order their letters were placed, so Backspace takes back the latest one.
-    readonly List<int> placedOrder = new();
-
     string SpendTimeKey => Mode + "SpendTime" + package;
 
-    public void OnKeyBtnClick(char value, int keynum)
+    /// <summary>A tap on pool tile <paramref name="keynum"/>: its letter goes into the current slot and the tile shrinks away.</summary>
+    public void TapKey(int keynum)
     {
-        if (pause) return;
-        valuebook[nowbtn] = 1;
-        if (value == sValue[nowbtn]) flag[nowbtn] = true;
-        var l = valuebtn[nowbtn];
-        l.Node.SetActive(false);
-        l.type = "value";
-        l.keynum = keynum;
-        l.valuenum = nowbtn;
-        l.value = value;
-        l.Node.Name = "value" + nowbtn;
-        l.InitLetter(value.ToString());
-        l.Node.SetActive(true);
-        placedOrder.Remove(nowbtn);
-        placedOrder.Add(nowbtn);
-        count += 1;
-        if (count < sValue.Length) { ResetNowbtn(); return; }
-        if (isWin())
+        if (BoardLocked || keynum < 0 || keynum >= keybtn.Count) return;
+        var tile = keybtn[keynum];
+        if (!OnKeyBtnClick(tile.value, keynum)) return;
+        AudioManager._instance?.PlaySound("ins");
+        tile.TapAway();
+        Judge();
+    }
+
+    /// <summary>A tap on the letter of slot <paramref name="valuenum"/>: it goes back to its tile.</summary>
+    public void TapValue(int valuenum)
+    {
+        if (BoardLocked || valuenum < 0 || valuenum >= valuebtn.Count) return;
+        var l = valuebtn[valuenum];
+        if (!OnValueBtnClick(l.keynum, valuenum)) return;
+        l.TapAway();
+        AudioManager._instance?.PlaySound("outs");
+    }
+
+    /// <summary>Puts tile <paramref name="keynum"/>'s letter into the current slot; false when the board refuses it.</summary>
+    public bool OnKeyBtnClick(char value, int keynum)
+    {
+        if (BoardLocked || keynum < 0 || keynum >= board!.PoolSize || board.PoolLetter(keynum) != value) return false;
+        var s = board.Place(keynum);
+        if (s < 0) return false;
+        ShowSlotLetter(s);
+        return true;
+    }
+
+    /// <summary>Takes the letter of slot <paramref name="valuenum"/> out and shows its tile again; false when there is none to take.</summary>
+    public bool OnValueBtnClick(int keynum, int valuenum)
+    {
+        if (BoardLocked) return false;
+        var wasFull = board!.Full;
+        var tile = board.TakeBack(valuenum);
+        if (tile < 0) return false;
+        // A wrong row goes back to normal as soon as a letter leaves it.
+        if (wasFull) foreach (var v in valuebtn) v.Normal();
+        if (tile < keybtn.Count) keybtn[tile].Show();
+        return true;
+    }
+
+    // A full row is judged: right blinks green and ends the level, wrong blinks red until a letter leaves.
+    void Judge()
+    {
+        if (board is not { Full: true } b) return;
+        if (b.Solved)
         {
-            MPrefs.DeleteKey("saveFile-" + lang + package);
             foreach (var v in valuebtn) v.GreenBling();
             Success();
         }
@@ -44,40 +70,17 @@ public sealed partial class GameControl
         }
     }
 
-    public void OnValueBtnClick(int keynum, int valuenum)
-    {
-        if (pause) return;
-        if (count == sValue.Length && count > 0)
-            foreach (var v in valuebtn) v.Normal();
-        if (valuenum < 0 || valuenum >= valuebook.Length || valuebook[valuenum] == 0) return;
-        valuebook[valuenum] = 0;
-        flag[valuenum] = false;
-        placedOrder.Remove(valuenum);
-        if (keynum >= 0 && keynum < keybtn.Count) keybtn[keynum].Show();
-        count -= 1;
-        ResetNowbtn();
-    }
-
-    /// <summary>Whether the row is full and right. Asking also removes the save of a solved level.</summary>
-    public bool isWin()
-    {
-        if (!levelLoaded || count < sValue.Length) return false;
-        foreach (var f in flag) if (!f) return false;
-        ClearSave();
-        return true;
-    }
+    /// <summary>Whether the row is full and right. Asking changes nothing: whoever handles the win clears the save.</summary>
+    public bool isWin() => levelLoaded && board is { Solved: true };
 
     /// <summary>Takes every letter that is not a hint out of the row.</summary>
     public void Reset()
     {
-        if (isWin() || pause) return;
-        foreach (var v in valuebtn.ToArray())
-        {
-            if (!v.Node.ActiveSelf || v.isHint) continue;
-            OnValueBtnClick(v.keynum, v.valuenum);
-            v.Node.SetActive(false);
-        }
-        ResetNowbtn();
+        if (isWin() || BoardLocked) return;
+        var wasFull = board!.Full;
+        board.ClearRow();
+        if (wasFull) foreach (var v in valuebtn) v.Normal();
+        SyncBoard();
     }
 
     Coroutine? timerCo, shakeCo;
@@ -123,28 +126,19 @@ public sealed partial class GameControl
         }
     }
 
-    // Desktop play: a typed letter taps the first tile showing it, Backspace takes back the latest letter.
+    // Desktop play: a typed letter takes a tile showing it (or the same letter under its accents), Backspace takes
+    // back the latest letter placed, Enter presses the main button of the panel on show.
     void KeyboardPlay()
     {
         if (GameMode != 0 && riddleCtrl == null) return;
-        if (DebugInputTakesKeys() || mask.ActiveSelf) return;
+        if (DebugInputTakesKeys()) return;
+        if (Input.GetKeyDown(Key.Enter) && MainButton.PressTopmost(Node)) return;
+        if (mask.ActiveSelf || board == null) return;
         foreach (var c in Input.TypedChars)
         {
-            var tile = keybtn.FirstOrDefault(t => t.Node.ActiveSelf && !t.isClicked && SameLetter(t.value, c));
-            tile?.OnClick();
+            var k = board.FindPoolTile(c);
+            if (k >= 0) TapKey(k);
         }
-        if (Input.GetKeyDown(Key.Backspace))
-        {
-            for (var i = placedOrder.Count - 1; i >= 0; i--)
-            {
-                var l = valuebtn[placedOrder[i]];
-                if (l.isHint || !l.Node.ActiveSelf) continue;
-                l.OnClick();
-                break;
-            }
-        }
+        if (Input.GetKeyDown(Key.Backspace) && board.LastPlaced is var s and >= 0) TapValue(s);
     }
-
-    // Scripts without letter case compare exactly; upper-casing leaves them unchanged.
-    static bool SameLetter(char tile, char typed) => char.ToUpperInvariant(tile) == char.ToUpperInvariant(typed);
 }

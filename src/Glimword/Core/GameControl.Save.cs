@@ -13,12 +13,12 @@ public sealed partial class GameControl
     {
         if ((TutorialRunning && GameMode == 0) || isWin()) return;
         if (CreateSaveRecord() is not { } record) return;
-        MPrefs.SetString(SaveFlagKey, savepath);
-        WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record));
+        // The file first, then the flag that says it is there: a save is only counted with both.
+        if (WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record))) MPrefs.SetString(SaveFlagKey, savepath);
     }
 
     // Written beside the file and moved over it, so a crash mid-write never leaves half a save.
-    static void WriteWhole(string path, byte[] bytes)
+    static bool WriteWhole(string path, byte[] bytes)
     {
         var tmp = path + ".tmp";
         try
@@ -26,35 +26,23 @@ public sealed partial class GameControl
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(tmp, bytes);
             File.Move(tmp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"save {path} not written: {e.Message}");
+            return false;
         }
     }
 
+    /// <summary>The board as the save file holds it, with the tip bought; null (logged) when there is no board to save.</summary>
     public Save? CreateSaveRecord()
     {
+        if (board == null || !levelLoaded) return null;
         try
         {
-            var s = new Save
-            {
-                sValue = sValue, count = count, showhint = showhint, hasClear = hadCleared, nowbtn = nowbtn,
-                valuebook = (int[])valuebook.Clone(), flag = (bool[])flag.Clone(),
-            };
-            foreach (var l in valuebtn)
-            {
-                s.values.Add(l.value);
-                s.valuenum.Add(l.valuenum);
-                s.inKeynum.Add(l.keynum);
-                s.isHint.Add(l.isHint);
-            }
-            foreach (var k in keybtn)
-            {
-                s.keyactive.Add(k.Node.ActiveSelf);
-                s.keys += k.value;
-            }
-            foreach (var p in panels) s.panelactive.Add(p is { ActiveSelf: true });
+            var s = board.ToSave();
+            s.showhint = showhint;
             return s;
         }
         catch (Exception e)
@@ -77,29 +65,22 @@ public sealed partial class GameControl
         }
     }
 
-    public void LoadData()
+    /// <summary>The board the save file holds for this level; null (the save cleared, the reason logged) when it does not fit.</summary>
+    public Board? LoadData()
     {
-        if (!File.Exists(savepath)) { ResumeLevel(); return; }
         var record = ReadSave(savepath);
-        if (record == null || isDataRewrited(sValue, record.sValue) || record.keys.Length != key.Length
-            || record.keys.Length != record.keyactive.Count || record.panelactive.Count != PoolSizeOfMode)
+        if (record == null) { ClearSave(); return null; }
+        var restored = Board.FromSave(record, sValue, key, PoolSizeOfMode, out var why);
+        if (restored == null)
         {
-            if (record != null) Log.Info($"save {savepath} belongs to another level ('{record.sValue}'); starting fresh");
+            Log.Info($"save {savepath} {why}; starting fresh");
             ClearSave();
-            InitKeyPanel();
-            InitKeyBtn();
-            return;
+            return null;
         }
-        nowbtn = record.nowbtn;
-        hadCleared = record.hasClear;
         showhint = record.showhint;
-        LoadPanel(record);
-        LoadKeys(record);
-        LoadValue(record);
-        if (record.values.Count < sValue.Length) ResumeLevel();
+        if (GameMode != 0) riddleCtrl?.ShowTip(showhint);
+        return restored;
     }
-
-    int PoolSizeOfMode => GameMode == 0 ? PoolSize : RiddlePoolSize;
 
     // A damaged file is dropped: the level simply starts fresh.
     static Save? ReadSave(string path)
@@ -107,8 +88,8 @@ public sealed partial class GameControl
         try
         {
             var s = JsonSerializer.Deserialize<Save>(File.ReadAllBytes(path));
-            if (s != null && s.valuebook.Length == s.flag.Length) return s;
-            Log.Error($"save {path} is incomplete; discarded");
+            if (s != null) return s;
+            Log.Error($"save {path} is empty; discarded");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -117,54 +98,11 @@ public sealed partial class GameControl
         return null;
     }
 
-    public void LoadPanel(Save s)
+    // A restored full row shows its judgement as soon as the entrance shows its letters.
+    void ShowRestoredRow()
     {
-        InitKeyPanel();
-        for (var i = 0; i < panels.Length && i < s.panelactive.Count; i++) panels[i]?.SetActive(s.panelactive[i]);
-    }
-
-    public void LoadKeys(Save s)
-    {
-        InitKeyBtn();
-        for (var i = 0; i < s.keys.Length && i < keybtn.Count; i++)
-        {
-            keybtn[i].value = s.keys[i];
-            keybtn[i].InitLetter(s.keys[i].ToString());
-            keybtn[i].Node.SetActive(s.keyactive[i]);
-        }
-    }
-
-    public void LoadValue(Save s)
-    {
-        sValue = s.sValue;
-        valuebook = (int[])s.valuebook.Clone();
-        flag = (bool[])s.flag.Clone();
-        nowbtn = s.nowbtn;
-        count = s.count;
-        key = s.keys;
-        if (GameMode != 0) riddleCtrl?.ShowTip(s.showhint);
-        // The row built a moment ago is replaced: its letters must not stay behind unseen.
-        foreach (var old in valuebtn) old.Node.Destroy();
-        InitValueBtn();
-        placedOrder.Clear();
-        for (var i = 0; i < s.values.Count && i < valuebtn.Count; i++)
-        {
-            var l = valuebtn[i];
-            l.value = s.values[i];
-            l.keynum = s.inKeynum[i];
-            l.valuenum = s.valuenum[i];
-            l.isHint = s.isHint[i];
-            l.InitLetter(s.values[i].ToString());
-            if (i < valuebook.Length && valuebook[i] == 1)
-            {
-                l.isFirstAwake = true;
-                l.Node.Name = "value" + i;
-                if (!l.isHint) placedOrder.Add(i);
-            }
-        }
-        if (count < sValue.Length) return;
-        if (isWin()) foreach (var l in valuebtn) l.GreenBling();
-        else foreach (var l in valuebtn) StartCoroutine(test(l));
+        if (board is not { Full: true }) return;
+        foreach (var l in valuebtn) StartCoroutine(test(l));
     }
 
     public static bool isDataRewrited(string oldone, string newone) => !string.Equals(oldone, newone, StringComparison.Ordinal);

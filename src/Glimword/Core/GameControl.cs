@@ -2,6 +2,7 @@ using System.Numerics;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Ui;
+using Glimword.Shell;
 
 namespace Glimword.Core;
 
@@ -41,7 +42,8 @@ public sealed partial class GameControl : Component
     /// <summary>The riddle screen's board part; absent on the picture screen.</summary>
     public IRiddleCtrl? riddleCtrl;
 
-    // --- board of the level being played ---------------------------------------------------------------------
+    // --- the level being played --------------------------------------------------------------------------
+    /// <summary>The answer letters, one per slot (index = slot), and the key tiles (index = pool position).</summary>
     public List<Letter> valuebtn = new();
     public Node[] vpanels = Array.Empty<Node>();
     public List<Letter> keybtn = new();
@@ -51,32 +53,47 @@ public sealed partial class GameControl : Component
     public int package, level;
     public string sValue = "", key = "";
     public string phase = "", question = "", question_ = "", qtips = "";
-    public int[] valuebook = Array.Empty<int>();
-    public bool[] flag = Array.Empty<bool>();
-    public int count;
-    public int nowbtn;
     public int totalcoin;
-    /// <summary>The level screen's input lock.</summary>
+    /// <summary>The level screen's input lock, held by panels and by the board's entrance.</summary>
     public bool pause;
-    public bool showhint, hasPassClick, hadCleared;
+    public bool showhint, hasPassClick;
     public float usedTime;
     public int reward = 15;
     public bool hasInterAd;
     public bool escape = true;
     public bool testing;
 
+    /// <summary>The rules of the board on show; null until a level has been read.</summary>
+    Board? board;
+    public Board? CurrentBoard => board;
+
     /// <summary>Whether the level the board shows could be read; a level that could not is never played.</summary>
-    public bool levelLoaded;
+    public bool levelLoaded { get; private set; }
+
+    // From the moment a board is (re)built until its entrance has ended, nothing may act on either board.
+    bool rebuilding;
+
+    /// <summary>Taps and keys on the board are ignored: a panel or the entrance holds it, or a new board is coming.</summary>
+    public bool BoardLocked => pause || rebuilding || !levelLoaded || board == null;
+
+    // The board's state under the names the other screens use; the board decides, these only report it.
+    public int count => board?.Count ?? 0;
+    public int nowbtn => board?.NowSlot ?? 0;
+    public int[] valuebook => board == null ? Array.Empty<int>() : Enumerable.Range(0, board.Length).Select(i => board.Filled(i) ? 1 : 0).ToArray();
+    public bool[] flag => board == null ? Array.Empty<bool>() : Enumerable.Range(0, board.Length).Select(board.Right).ToArray();
+    public bool hadCleared => board?.Cleared ?? false;
 
     public string Mode => ModeName[Math.Clamp(GameMode, 0, ModeName.Length - 1)];
     public int leng => sValue.Length;
     /// <summary>The level's number across the packages of its language.</summary>
-    public int GlobalLevel => (package - 1) * 50 + level;
+    public int GlobalLevel => (package - 1) * GameData.LevelsPerPackage + level;
     public static int PackageCount(string lang) => GameData.theNumOfPackage.TryGetValue(lang, out var n) ? n : 10;
 
     protected override void Awake()
     {
         _instance = this;
+        // With no guided steps in this build, a new player's tutorial is over before it could hold anything back.
+        Tutorial.EndIfNoSteps();
         foreach (var panel in new[] { pausepanel, successpanel, specialpanel, shoppingPanel, dailyPanel })
             if (panel != null) panel.LocalScale = Vector3.Zero;
         if (GameMode == 0)

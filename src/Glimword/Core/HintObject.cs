@@ -14,7 +14,7 @@ public sealed class HintObject : Component
     float shownFor;
 
     protected override void Awake() => single = this;
-    protected override void OnDestroy() { if (single == this) single = null; }
+    protected override void OnDestroy() => LeaveSingle(ref single);
 
     public void SetText(string text)
     {

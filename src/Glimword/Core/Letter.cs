@@ -19,6 +19,10 @@ public sealed class Letter : Component, IPointerDownHandler
     public int valuenum = -1;
     public string type = "";
     public bool isHint, isScaled, interact = true, isClicked, isFirstAwake;
+    /// <summary>Shrinking away after a tap; it counts as gone already.</summary>
+    public bool leaving { get; private set; }
+    /// <summary>Part of a board being torn down: it takes no taps and nothing shows it again.</summary>
+    public bool retired { get; private set; }
 
     // Set by the screen designer.
     public Label? letter;
@@ -44,6 +48,7 @@ public sealed class Letter : Component, IPointerDownHandler
 
     protected override void OnEnable()
     {
+        if (retired) return;
         if (isFirstAwake)
         {
             isFirstAwake = false;
@@ -64,8 +69,26 @@ public sealed class Letter : Component, IPointerDownHandler
     /// <summary>Shows the letter again; one still shrinking away is called back instead.</summary>
     public void Show()
     {
+        if (retired) return;
         if (Node.ActiveSelf) OnEnable();
         else Node.SetActive(true);
+    }
+
+    /// <summary>Hides the letter at once, ending any animation of it.</summary>
+    public void Hide()
+    {
+        if (retired) return;
+        StopShrink();
+        Node.SetActive(false);
+    }
+
+    /// <summary>The board this letter belongs to is going: no tap, show or animation of its own any more.</summary>
+    public void Retire()
+    {
+        retired = true;
+        interact = false;
+        StopBlinks();
+        EnableOthers();
     }
 
     // A shrink that was still running must not hide the letter after it has come back.
@@ -74,6 +97,7 @@ public sealed class Letter : Component, IPointerDownHandler
         Node.KillTweens();
         EnableOthers();
         isScaled = false;
+        leaving = false;
     }
 
     public void InitLetter(string value)
@@ -94,44 +118,39 @@ public sealed class Letter : Component, IPointerDownHandler
         if (_spriteColor is { } img) img.Shape = look;
     }
 
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (type == "key" && Game is { } g && g.count >= g.leng) return;
-        OnClick();
-    }
+    public void OnPointerDown(PointerEvent e) => OnClick();
 
+    /// <summary>A tap: a tile goes into the current slot, a placed letter goes back to its tile.</summary>
     public void OnClick()
     {
-        if (Game is not { } game) return;
-        if (!interact || game.pause || isScaled || Btn is { Interactable: false }) return;
-        if (type == "key")
-        {
-            if (game.count >= game.leng) return;
-            AudioManager._instance?.PlaySound("ins");
-            game.OnKeyBtnClick(value, keynum);
-            isClicked = true;
-            DisableOthersKey();
-            ShrinkAway();
-        }
-        else if (type == "value")
-        {
-            if (isHint) return;
-            game.OnValueBtnClick(keynum, valuenum);
-            if (!isScaled)
-            {
-                DisableOthersValue();
-                ShrinkAway();
-            }
-            AudioManager._instance?.PlaySound("outs");
-        }
+        if (Game is not { } game || retired) return;
+        if (!interact || game.BoardLocked || isScaled || Btn is { Interactable: false }) return;
+        if (type == "key") game.TapKey(keynum);
+        else if (type == "value" && !isHint) game.TapValue(valuenum);
     }
 
-    void ShrinkAway()
+    /// <summary>The tap animation: the letter shrinks away (and then hides) while the others wait.</summary>
+    public void TapAway()
     {
+        if (type == "key")
+        {
+            isClicked = true;
+            DisableOthersKey();
+        }
+        else DisableOthersValue();
+        ShrinkAway(0.2f, Ease.InBack);
+    }
+
+    /// <summary>Shrinks away and hides; the letter counts as gone from the start.</summary>
+    public void ShrinkAway(float seconds, Ease ease)
+    {
+        if (retired) return;
         isScaled = true;
-        Node.TweenScale(Vector3.Zero, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+        leaving = true;
+        Node.TweenScale(Vector3.Zero, seconds).SetEase(ease).OnComplete(() =>
         {
             isScaled = false;
+            leaving = false;
             EnableOthers();
             Node.SetActive(false);
         });

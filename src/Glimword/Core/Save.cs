@@ -17,4 +17,6 @@ public sealed class Save
     public bool[] flag { get; set; } = Array.Empty<bool>();
     public bool hasClear { get; set; }
     public bool showhint { get; set; }
+    /// <summary>Slots in the order their letters were placed by hand, so Backspace takes back the latest one.</summary>
+    public List<int>? placedOrder { get; set; }
 }

@@ -19,7 +19,7 @@ public sealed class skipbtn : Component, IPointerClickHandler
     {
         if (Game is not { } g) return;
         if (g.level is 1 or 2) return;
-        if (g.GlobalLevel == GameControl.PackageCount(g.lang) * 50) return;
+        if (g.GlobalLevel == GameControl.PackageCount(g.lang) * Data.GameData.LevelsPerPackage) return;
         CheckPrice();
         Node.SetActive(true);
     }
@@ -39,7 +39,8 @@ public sealed class skipbtn : Component, IPointerClickHandler
         if (g.hasPassClick || g.isWin()) return;
         var coins = MPrefs.GetInt(PlayerKeyManager.coin);
         if (coins < price) { g.Shopping(); return; }
-        g.SkipLevel();
+        // Nothing is charged for a skip the level refused (a board on its way, a level already solved).
+        if (!g.SkipLevel()) return;
         AudioManager._instance?.PlaySound(clip);
         g.SetCoin(coins - price);
         if (GameControl.GameMode == 0) Node.SetActive(false);

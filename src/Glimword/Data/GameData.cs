@@ -45,7 +45,11 @@ public sealed partial class GameData : Component
     public static string[] testlang = { English };
 
     const string AppVersionKey = "AppVersion", StartVersionKey = "StartVersion", RemindCountsKey = "RemindCounts",
-                 FreeKey = "FREE", TestIdKey = "TestID", LevelRateIdKey = "LevelRateID";
+                 TestIdKey = "TestID", LevelRateIdKey = "LevelRateID";
+    /// <summary>Help is free while this is 1 (the tutorial's levels).</summary>
+    public const string FreeKey = "FREE";
+    /// <summary>Levels in a package.</summary>
+    public const int LevelsPerPackage = 50;
 
     const float NewPlayerDelay = 0.1f;
     bool newPlayerDue;

@@ -29,7 +29,7 @@ public sealed class SuccessPanel : Component
         if (next != null) next.OnClick += () => GameControl._instance?.NextLevel();
     }
 
-    protected override void OnDestroy() { if (single == this) single = null; }
+    protected override void OnDestroy() => LeaveSingle(ref single);
 
     public void Show(int level, int package, bool hasReward)
     {

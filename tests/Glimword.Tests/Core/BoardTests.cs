@@ -12,7 +12,7 @@ public class BoardTests : LevelFixture
     {
         WordList((_, _) => ("SPRING", "SPRINGTOAEBL"));
         Progress(1, 1);
-        Tutorial(1);
+        TutorialRunning(1);
         OpenLevel();
         Assert.Equal("SPRINGTOAEBL", Pool);
 

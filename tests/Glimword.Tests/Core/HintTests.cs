@@ -37,7 +37,7 @@ public class HintTests : LevelFixture
         WordList((_, _) => ("BIRD", key));
         Progress(1, 3);
         Coins(50);
-        Tutorial(1); // the pool in key order, so the test knows where each letter lies
+        DealInKeyOrder(); // so the test knows where each letter lies
         var g = OpenLevel();
         Type("B");
         Tap(g.keybtn[3].Node); // the second R of the key, so a spare R stays at tile 0 when there is one
@@ -58,7 +58,7 @@ public class HintTests : LevelFixture
             Assert.Equal(1, g.nowbtn);
         }
         Assert.True(g.keybtn.Single(t => t.value == 'I').Node.ActiveSelf); // the I went back to the pool
-        Assert.Equal(50, CoinsStored); // the tutorial's help is free
+        Assert.Equal(35, CoinsStored);
     }
 
     [Fact]

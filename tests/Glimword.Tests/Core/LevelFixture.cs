@@ -36,18 +36,10 @@ public abstract class LevelFixture : ContentFixture, IDisposable
 
     protected LevelFixture()
     {
-        // Services of an earlier test's world are gone with it.
-        TimerScript._instance = null;
-        global::Glimword.Shell.AudioManager._instance = null;
-        AdManager._instance = null;
-        global::Glimword.Remote.PushManager._instance = null;
-        GameControl.isGetBonus = false;
         ScreenRegistry.RegisterAll();
         Sound.Backend = Audio;
         Rand.Source = Random;
-        GameControl.GameMode = 0;
         GameData.TestMode = false;
-        AdManager.interAdIsLoaded = AdManager.rewardedAdIsLoaded = false;
         MPrefs.SetLanguage("English");
         MPrefs.SetInt(PlayerKeyManager.sound, 1);
         Tutorial(-1);
@@ -97,6 +89,19 @@ public abstract class LevelFixture : ContentFixture, IDisposable
     }
 
     protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
+
+    /// <summary>A tutorial with guided steps at <paramref name="step"/>, as the tutorial will run it.</summary>
+    protected static void TutorialRunning(int step)
+    {
+        global::Glimword.Shell.Tutorial.HasSteps = true;
+        Tutorial(step);
+    }
+
+    /// <summary>The next board is dealt in key order: tile i gets the key's letter i.</summary>
+    protected void DealInKeyOrder(int poolSize = 12)
+    {
+        for (var i = 0; i < poolSize; i++) Random.Next.Enqueue(i);
+    }
     protected static void Coins(int n) => MPrefs.SetInt(PlayerKeyManager.coin, n);
     protected static int CoinsStored => MPrefs.GetInt(PlayerKeyManager.coin);
     protected static int Key(string k) => MPrefs.GetInt("English" + k);

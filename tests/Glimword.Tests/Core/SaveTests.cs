@@ -120,7 +120,7 @@ public class SaveTests : LevelFixture
     [Fact]
     public void Nothing_is_saved_while_the_tutorial_runs()
     {
-        Tutorial(1);
+        TutorialRunning(1);
         var g = OpenLevel();
         Tap("Btns/Hint", 40);
         Type("I");

@@ -17,6 +17,7 @@ public abstract class ContentFixture : IDisposable
     protected ContentFixture()
     {
         GameLoop.Reset();
+        GameStatics.Reset();
         Prefs.Store = new MemoryPrefsStore();
         DeliveredContent.Root = Delivered.Path;
         DataPaths.SetDataDirectory(Data.Path);

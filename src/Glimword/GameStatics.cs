@@ -1,0 +1,45 @@
+namespace Glimword;
+
+/// <summary>
+/// The game's static state in one place: the registered services and screen controllers, and the flags that
+/// outlive a screen. A fresh start (and every test's fresh world) begins here, so no flag of an earlier run
+/// leaks into the next and no dead service keeps a new copy from registering.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        Core.GameControl._instance = null;
+        Core.GameControl.GameMode = 0;
+        Core.GameControl.savepath = "";
+        Core.GameControl.ratepath = "";
+        Core.GameControl.isGetBonus = false;
+        Core.GameControl.ClearResetListeners();
+        Core.TimerScript._instance = null;
+        Core.HintObject.single = null;
+
+        Ads.AdManager._instance = null;
+        Ads.AdManager.interAdIsLoaded = false;
+        Ads.AdManager.rewardedAdIsLoaded = false;
+        Ads.OpenAdManager.single = null;
+        Ads.OpenAdManager.finished = false;
+        Ads.OpenAdManager.serviceAttached = false;
+        Analytics.FlurryMsg.ResetStatics();
+
+        Data.GameData._instance = null;
+        Data.LoadAB._instance = null;
+        Remote.PushManager._instance = null;
+        Economy.CoinShop._instance = null;
+        Economy.Daily._instance = null;
+        Economy.SuccessPanel.single = null;
+
+        Shell.AudioManager._instance = null;
+        Shell.CutAnim._instance = null;
+        Shell.Title._instance = null;
+        Shell.Tutorial._instance = null;
+        Shell.Tutorial.HasSteps = false;
+        Shell.UIAnim._instance = null;
+        Shell.PanelMask._instance = null;
+        Shell.CameraScript._instance = null;
+    }
+}

@@ -101,6 +101,7 @@ public sealed class InvariantNumberTests : PlayerDataTest
         // Swedish writes its minus as U+2212; a damaged store can hand a key builder a negative number.
         Assert.Equal("EnglishPackage--1", Under("sv-SE", () => PackageKey("English", -1)));
         Assert.Equal("/d/English-2-0.r", Under("sv-SE", () => RatePathKey("/d", "English", -2, 0)));
+        Assert.Equal("yi1er-3er1", Under("sv-SE", () => WebPResources.BaseName(1, -3, 1)));
     }
 }
 

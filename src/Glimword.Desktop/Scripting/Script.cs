@@ -124,7 +124,7 @@ public static class Script
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.D0 + (name[0] - '0');
         if (Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key is not (Key.None or Key.Other)
-            && !int.TryParse(name, out _))
+            && !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
             return key;
         throw new FormatException($"unknown key '{name}'");
     }

@@ -45,7 +45,7 @@ public sealed class OpenAdManager : Component
     {
         if (MPrefs.GetInt(AdForFreeKey) == 1) return;
         var l = MPrefs.GetLanguage();
-        if (MPrefs.GetInt(l + reachedPackage) == 1 && MPrefs.GetInt(l + package + 1) < 6) return;
+        if (MPrefs.GetInt(ReachedPackageKey(l)) == 1 && MPrefs.GetInt(PackageKey(l, 1)) < 6) return;
         Log.Info("@@@ Show OpenAD");
         // The network's ad object is created and shown here once the ad system exists.
     }

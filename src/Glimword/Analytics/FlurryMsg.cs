@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
@@ -14,17 +15,17 @@ public static class FlurryMsg
 
     /// <summary>One event with one parameter.</summary>
     public static void Report(string eventsname, string key, string value) =>
-        Log.Info(string.Format(EchoFormat, eventsname, key, value));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, EchoFormat, eventsname, key, value));
 
     /// <summary>First start: the device language (already one of the game's languages) and the screen in pixels, height*width.</summary>
     public static void Report_Screen(string language) =>
-        Report("Screen", language, $"{Screen.Height}*{Screen.Width}");
+        Report("Screen", language, string.Create(CultureInfo.InvariantCulture, $"{Screen.Height}*{Screen.Width}"));
 
     /// <summary>A level-rating group was just drawn; only English picture-mode players are in that experiment.</summary>
     public static void Report_Count_LevelRateTest()
     {
         if (GameControl.GameMode != 0 || MPrefs.GetLanguage() != "English" || !GameData.HasLevelRateID()) return;
-        Report("LevelRateTest", "Count", GameData.LevelRateID().ToString());
+        Report("LevelRateTest", "Count", N(GameData.LevelRateID()));
     }
     /// <summary>One event without a parameter.</summary>
     public static void Report(string eventsname) => Log.Info($"[FlurryAnalyticsReport] LogEvent:<{eventsname}> ");
@@ -37,17 +38,20 @@ public static class FlurryMsg
     };
 
     static int G30(int lev) => (lev - 1) / 30;
-    static int Global(int package, int lev) => (package - 1) * 50 + lev;
+
+    // Event values are numbers as the analytics services read them, whatever the machine's culture.
+    static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A level solved; in picture mode lev is the global level number.</summary>
     public static void OnLevelPass(string lang, int lev)
     {
         if (GameControl.GameMode != 0) return;
         var coded = LevelCode.TryGetValue(lang, out var code);
-        Report(coded ? "Level_" + code : "NewLevel_" + lang, "level", lev.ToString());
-        Report("NewLevel_" + (coded ? code : lang), "group" + ((lev - 1) / 95 + 1), lev.ToString());
-        if (MPrefs.HasKey("TestID") && lang == "English")
-            Report("LevelTest_" + GameData.GetTestID(), "group" + ((lev - 1) / 95 + 1), lev.ToString());
+        var group = "group" + N((lev - 1) / 95 + 1);
+        Report(coded ? "Level_" + code : "NewLevel_" + lang, "level", N(lev));
+        Report("NewLevel_" + (coded ? code : lang), group, N(lev));
+        if (MPrefs.HasKey(PlayerKeyManager.testID) && lang == "English")
+            Report("LevelTest_" + N(GameData.GetTestID()), group, N(lev));
     }
 
     public static void OnHintUsed() => Report("UseBoostHint");
@@ -58,8 +62,8 @@ public static class FlurryMsg
 
     static void ByLevel(string name, int package, int lev)
     {
-        var g = Global(package, lev);
-        Report(name, MPrefs.GetLanguage() + "_group_" + G30(g), g.ToString());
+        var g = GameData.GlobalLevel(package, lev);
+        Report(name, MPrefs.GetLanguage() + "_group_" + N(G30(g)), N(g));
     }
 
     public static void Report_FullAdsIsReady(string state) => Report("FullAdsIsReady", "state", state);
@@ -79,6 +83,6 @@ public static class FlurryMsg
     {
         interstitialShown = true;
         if (GameControl.GameMode == 0 && MPrefs.GetLanguage() == "English" && GameData.HasLevelRateID())
-            Report("LevelRateTest_AD", GameData.LevelRateID().ToString(), "inter");
+            Report("LevelRateTest_AD", N(GameData.LevelRateID()), "inter");
     }
 }

@@ -26,7 +26,13 @@ public sealed partial class GameData : Component
         "Danish", "Finnish", "Hungarian", "Norwegian", "Russian", "Hindi", "Arabic", "Japanese", "Korean", "Thai",
     };
 
-    /// <summary>Packages of 50 levels per language.</summary>
+    /// <summary>Levels in every picture-mode package.</summary>
+    public const int LevelsPerPackage = 50;
+
+    /// <summary>A level's number across the packages of its language: level 1 of package 2 is 51.</summary>
+    public static int GlobalLevel(int package, int level) => (package - 1) * LevelsPerPackage + level;
+
+    /// <summary>Packages of <see cref="LevelsPerPackage"/> levels per language.</summary>
     public static readonly IReadOnlyDictionary<string, int> theNumOfPackage = new Dictionary<string, int>
     {
         ["English"] = 20, ["Spanish"] = 20, ["German"] = 20, ["French"] = 20, ["Italian"] = 20,
@@ -45,11 +51,9 @@ public sealed partial class GameData : Component
     public static string[] testlang = { English };
 
     const string AppVersionKey = "AppVersion", StartVersionKey = "StartVersion", RemindCountsKey = "RemindCounts",
-                 TestIdKey = "TestID", LevelRateIdKey = "LevelRateID";
+                 TestIdKey = testID, LevelRateIdKey = "LevelRateID";
     /// <summary>Help is free while this is 1 (the tutorial's levels).</summary>
     public const string FreeKey = "FREE";
-    /// <summary>Levels in a package.</summary>
-    public const int LevelsPerPackage = 50;
 
     const float NewPlayerDelay = 0.1f;
     bool newPlayerDue;
@@ -112,22 +116,22 @@ public sealed partial class GameData : Component
         MPrefs.SetInt(FreeKey, 0);
 
         // Before languages came, progress keys had no prefix; they were English progress.
-        MoveToEnglish(reachedPackage);
-        if (MPrefs.GetInt(nowPackage) > 0) MoveToEnglish(nowPackage);
-        MoveToEnglish(nowLevel);
-        for (var n = 1; n <= theNumOfPackage[English]; n++) MoveToEnglish(package + n);
-        MoveToEnglish(reachedLevel);
-        MoveToEnglish(hasAllLevelCleared);
+        MoveToEnglish(reachedPackage, ReachedPackageKey(English));
+        if (MPrefs.GetInt(nowPackage) > 0) MoveToEnglish(nowPackage, NowPackageKey(English));
+        MoveToEnglish(nowLevel, NowLevelKey(English));
+        for (var n = 1; n <= theNumOfPackage[English]; n++) MoveToEnglish(OldPackageKey(n), PackageKey(English, n));
+        MoveToEnglish(reachedLevel, ReachedLevelKey(English));
+        MoveToEnglish(hasAllLevelCleared, AllClearedKey(English));
 
         // Only missing keys are created, so a start cut short is finished by the next one.
         foreach (var l in language)
         {
-            CreateMissing(l + reachedPackage, 1);
-            CreateMissing(l + nowPackage, 1);
-            CreateMissing(l + nowLevel, 1);
-            for (var n = 1; n <= theNumOfPackage[l]; n++) CreateMissing(l + package + n, 1);
-            CreateMissing(l + reachedLevel, 1);
-            CreateMissing(l + hasAllLevelCleared, 0);
+            CreateMissing(ReachedPackageKey(l), 1);
+            CreateMissing(NowPackageKey(l), 1);
+            CreateMissing(NowLevelKey(l), 1);
+            for (var n = 1; n <= theNumOfPackage[l]; n++) CreateMissing(PackageKey(l, n), 1);
+            CreateMissing(ReachedLevelKey(l), 1);
+            CreateMissing(AllClearedKey(l), 0);
         }
         CreateMissing(coin, 0);
         CreateMissing(sound, 1);
@@ -135,11 +139,11 @@ public sealed partial class GameData : Component
         CreateMissing(tutorialstep, 1);
     }
 
-    static void MoveToEnglish(string key)
+    static void MoveToEnglish(string oldKey, string englishKey)
     {
-        if (!MPrefs.HasKey(key)) return;
-        MPrefs.SetInt(English + key, MPrefs.GetInt(key));
-        MPrefs.DeleteKey(key);
+        if (!MPrefs.HasKey(oldKey)) return;
+        MPrefs.SetInt(englishKey, MPrefs.GetInt(oldKey));
+        MPrefs.DeleteKey(oldKey);
     }
 
     static void CreateMissing(string key, int value)
@@ -152,10 +156,10 @@ public sealed partial class GameData : Component
     {
         foreach (var l in language)
         {
-            if (MPrefs.HasKey(l + BONUS)) continue;
-            var solved = MPrefs.GetInt(l + reachedPackage) * 50 + MPrefs.GetInt(l + reachedLevel) - 51;
+            if (MPrefs.HasKey(BonusKey(l))) continue;
+            var solved = GlobalLevel(MPrefs.GetInt(ReachedPackageKey(l)), MPrefs.GetInt(ReachedLevelKey(l))) - 1;
             // Damaged progress could go below zero; the bar only understands 0..9.
-            MPrefs.SetInt(l + BONUS, (solved % 10 + 10) % 10);
+            MPrefs.SetInt(BonusKey(l), (solved % 10 + 10) % 10);
         }
     }
 
@@ -197,15 +201,24 @@ public sealed partial class GameData : Component
         return null;
     }
 
-    /// <summary>Forgets the in-level save keys of every language and package. The save files stay where they are.</summary>
+    /// <summary>
+    /// Forgets the in-level save flags of every language: each picture-mode package and the one "package" of each
+    /// text mode. Without its flag a save file is never read again, so the files stay where they are. The flags
+    /// of earlier layouts go too; deleting a key nobody holds costs nothing.
+    /// </summary>
     public void ClearAllSave()
     {
         foreach (var l in language)
+        {
             for (var n = 1; n <= theNumOfPackage[l]; n++)
             {
-                MPrefs.DeleteKey("saveFile-" + n);
-                MPrefs.DeleteKey("saveFile-" + l + n);
+                MPrefs.DeleteKey(SaveFlagKey(GlimwordMode, l, n));
+                MPrefs.DeleteKey(OldSaveFlagKey(l, n));
             }
+            MPrefs.DeleteKey(SaveFlagKey(RiddlesMode, l, TextModePackage));
+            MPrefs.DeleteKey(SaveFlagKey(BibleMode, l, TextModePackage));
+        }
+        for (var n = 1; n <= theNumOfPackage.Values.Max(); n++) MPrefs.DeleteKey(OldSaveFlagKey(n));
     }
 
     /// <summary>The English name of the machine's interface language, e.g. "German"; "" when unknown.</summary>

@@ -85,7 +85,7 @@ public sealed class LoadAB : Component
         if (OpenAdManager.finished || loadtime >= HoldSeconds) return false;
         if (MPrefs.GetInt(OpenAdManager.AdForFreeKey) != 0) return false;
         var l = MPrefs.GetLanguage();
-        return MPrefs.GetInt(l + reachedPackage) == 1 && MPrefs.GetInt(l + package + 1) > 5;
+        return MPrefs.GetInt(ReachedPackageKey(l)) == 1 && MPrefs.GetInt(PackageKey(l, 1)) > 5;
     }
 
     void Complete()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
@@ -8,11 +9,14 @@ namespace Glimword.Data;
 /// <summary>
 /// Where the pictures of a level are: a downloaded replacement first, then the delivered picture of the
 /// language, the Spanish one (the fall-back of every language but English) and the one shared by all.
-/// Every lookup checks the files again, so a replacement takes effect at once.
+/// A picture that is empty or will not decode gives way to the next one in that order, with a log line, so a
+/// broken download never hides a good delivered picture. Every lookup checks the files again, so a replacement
+/// takes effect at once.
 /// </summary>
 public static class WebPResources
 {
     public const string ModifyFolder = "ModifyAssets";
+    const string Spanish = "Spanish";
 
     /// <summary>Delivered picture groups by picture experiment group; 0 is the standard set.</summary>
     public static readonly string[] respath = { "/original", "/test1", "/test2" };
@@ -24,102 +28,192 @@ public static class WebPResources
         public override string ToString() => FullPath;
     }
 
-    public static string BaseName(int pk, int l, int n) => "yi" + pk + "er" + l + "er" + n;
-
-    static int GlobalLevel(int pk, int l) => (pk - 1) * 50 + l;
+    public static string BaseName(int pk, int l, int n) =>
+        string.Create(CultureInfo.InvariantCulture, $"yi{pk}er{l}er{n}");
 
     // The picture experiment only ever covered the first 80 English levels.
-    static bool InPictureTest(int pk, int l, string lang) => GlobalLevel(pk, l) <= 80 && lang == GameData.English;
+    static bool InPictureTest(int pk, int l, string lang) => GameData.GlobalLevel(pk, l) <= 80 && lang == GameData.English;
 
+    /// <summary>The experiment's picture group for this level, or null when the level shows the standard set.</summary>
+    static string? TestGroup(int pk, int l, string lang)
+    {
+        if (!InPictureTest(pk, l, lang)) return null;
+        var id = GameData.GetTestID();
+        return id == 0 ? null : Group(id);
+    }
+
+    /// <summary>The picture the level shows: the first one in line that has at least one byte.</summary>
     public static ResPath GetResPath(int pk, int l, int n)
     {
+        foreach (var candidate in Lookup(pk, l, n))
+            if (isStreamingFileExist(candidate)) return candidate;
+        var lost = StreamingPath(pk, l, n, respath[0]);
+        Log.Error($"Webp is lost or load failed : {lost}");
+        return lost;
+    }
+
+    /// <summary>
+    /// Every place picture n may come from, in the order it is looked for. For the English experiment group the
+    /// group's own pictures come first and the downloads are passed over; a group that is not delivered falls back
+    /// to the standard pictures (logged once per group), since a level without pictures cannot be played.
+    /// </summary>
+    public static IEnumerable<ResPath> Lookup(int pk, int l, int n)
+    {
         var lang = MPrefs.GetLanguage();
-        if (InPictureTest(pk, l, lang) && GameData.GetTestID() != 0) return GetStreamingPathByPLN(pk, l, n);
-        var downloaded = GetPersistentPathByPLN(pk, l, n);
-        if (File.Exists(downloaded.Path)) return downloaded;
-        var delivered = GetStreamingPathByPLN(pk, l, n);
-        if (!isStreamingFileExist(delivered)) Log.Error($"Webp is lost or load failed : {delivered}");
-        return delivered;
+        if (TestGroup(pk, l, lang) is { } group && group != respath[0])
+        {
+            var inGroup = false;
+            foreach (var p in StreamingCandidates(pk, l, n, group, lang))
+            {
+                if (!isStreamingFileExist(p)) continue;
+                inGroup = true;
+                yield return p;
+            }
+            if (!inGroup)
+                Log.Once("picture group|" + DeliveredContent.Root + group, Log.Level.Warning,
+                         $"picture group {group} has no {BaseName(pk, l, n)}; the pictures it lacks come from the standard set");
+        }
+        foreach (var p in PersistentCandidates(pk, l, n, lang))
+            if (File.Exists(p.Path)) yield return p;
+        foreach (var p in StreamingCandidates(pk, l, n, respath[0], lang))
+            if (isStreamingFileExist(p)) yield return p;
     }
 
     public static ResPath GetStreamingPathByPLN(int pk, int l, int n)
     {
         var lang = MPrefs.GetLanguage();
-        var group = InPictureTest(pk, l, lang) ? Group(GameData.GetTestID()) : respath[0];
+        return StreamingPath(pk, l, n, TestGroup(pk, l, lang) ?? respath[0]);
+    }
+
+    static ResPath StreamingPath(int pk, int l, int n, string group)
+    {
+        ResPath last = default;
+        foreach (var p in StreamingCandidates(pk, l, n, group, MPrefs.GetLanguage()))
+        {
+            if (isStreamingFileExist(p)) return p;
+            last = p;
+        }
+        return last; // the shared name, whether it exists or not
+    }
+
+    // Own language, then Spanish for languages other than English and Spanish, then the picture all share.
+    static IEnumerable<ResPath> StreamingCandidates(int pk, int l, int n, string group, string lang)
+    {
         var folder = group.TrimStart('/') + "/";
         var b = BaseName(pk, l, n);
-        var own = new ResPath(folder + b + "_" + lang + ".webp", true);
-        if (isStreamingFileExist(own)) return own;
-        if (lang != GameData.English && lang != "Spanish")
-        {
-            var spanish = new ResPath(folder + b + "_Spanish.webp", true);
-            if (isStreamingFileExist(spanish)) return spanish;
-        }
-        return new ResPath(folder + b + ".webp", true);
+        yield return new ResPath(folder + b + "_" + lang + ".webp", true);
+        if (lang != GameData.English && lang != Spanish) yield return new ResPath(folder + b + "_Spanish.webp", true);
+        yield return new ResPath(folder + b + ".webp", true);
     }
 
     public static ResPath GetPersistentPathByPLN(int pk, int l, int n)
     {
+        var lang = MPrefs.GetLanguage();
+        ResPath last = default;
+        foreach (var p in PersistentCandidates(pk, l, n, lang))
+        {
+            if (File.Exists(p.Path)) return p;
+            last = p;
+        }
+        return last;
+    }
+
+    // English downloads have no language suffix; Spanish tries its own, then the shared one; the others their
+    // own, Spanish, then the shared one.
+    static IEnumerable<ResPath> PersistentCandidates(int pk, int l, int n, string lang)
+    {
         var dir = Path.Combine(DataPaths.PersistentDataPath, ModifyFolder);
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"{dir}: {e.Message}"); }
-        var lang = MPrefs.GetLanguage();
         var b = BaseName(pk, l, n);
         ResPath At(string name) => new(Path.Combine(dir, name), false);
         if (lang != GameData.English)
         {
-            var own = At(b + "_" + lang + ".webp");
-            if (File.Exists(own.Path)) return own;
-            if (lang == "Spanish") return At(b + ".webp");
-            var spanish = At(b + "_Spanish.webp");
-            if (File.Exists(spanish.Path)) return spanish;
+            yield return At(b + "_" + lang + ".webp");
+            if (lang != Spanish) yield return At(b + "_Spanish.webp");
         }
-        return At(b + ".webp");
+        yield return At(b + ".webp");
     }
 
     /// <summary>True when the file reads with at least one byte.</summary>
     public static bool isStreamingFileExist(ResPath path) =>
         path.Delivered ? DeliveredContent.Exists(path.Path) : new FileInfo(path.Path) is { Exists: true, Length: > 0 };
 
-    /// <summary>Picture n of a level of the current language, or null (logged) when it cannot be read or decoded.</summary>
+    /// <summary>Picture n of a level of the current language, or null (logged) when none in line can be read or decoded.</summary>
     public static Sprite? GetSprite(int pk, int l, int n) => GetSprites(pk, l, n, n)[0];
 
     /// <summary>
     /// Pictures first..last of a level, each as <see cref="GetSprite"/> gives it. The lookups and reads stay on the
     /// calling thread; the decodes, which are most of a board's build time and share nothing, run side by side and
-    /// are all done when this returns.
+    /// are all done when this returns. A picture that fails is looked for further along its line afterwards.
     /// </summary>
     public static Sprite?[] GetSprites(int pk, int l, int first, int last)
     {
         var count = Math.Max(0, last - first + 1);
-        var names = new string[count];
+        var lines = new IEnumerator<ResPath>[count];
+        var paths = new ResPath[count];
         var bytes = new byte[]?[count];
         for (var i = 0; i < count; i++)
         {
-            var path = GetResPath(pk, l, first + i);
-            names[i] = Path.GetFileName(path.Path);
-            bytes[i] = path.Delivered ? DeliveredContent.Read(path.Path) : Files.ReadAllBytesOrLog(path.Path, "picture");
+            lines[i] = Lookup(pk, l, first + i).GetEnumerator();
+            (paths[i], bytes[i]) = NextReadable(lines[i]);
+            if (bytes[i] == null) Lost(pk, l, first + i);
         }
         var images = new RasterImage?[count];
         Parallel.For(0, count, i =>
         {
-            if (bytes[i] is { Length: > 0 } data) images[i] = ImageCodec.Decode(data);
+            if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data);
         });
         var sprites = new Sprite?[count];
         for (var i = 0; i < count; i++)
         {
-            if (bytes[i] is not { Length: > 0 }) continue;
-            if (images[i] is { } image) sprites[i] = new Sprite(names[i], image);
-            else Log.Error("Webp Load Error : InvalidData");
+            using var line = lines[i];
+            while (bytes[i] != null && images[i] == null)
+            {
+                Undecodable(paths[i]);
+                (paths[i], bytes[i]) = NextReadable(line);
+                if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data);
+            }
+            if (images[i] is { } image) sprites[i] = new Sprite(Path.GetFileName(paths[i].Path), image);
         }
         return sprites;
+    }
+
+    // The next picture in line that reads with at least one byte; one that does not is logged and passed over.
+    static (ResPath, byte[]?) NextReadable(IEnumerator<ResPath> line)
+    {
+        while (line.MoveNext())
+        {
+            var path = line.Current;
+            var data = path.Delivered ? DeliveredContent.Read(path.Path) : Files.ReadAllBytesOrLog(path.Path, "picture");
+            if (data is { Length: > 0 }) return (path, data);
+            Log.Once("webp empty|" + Stamp(path), Log.Level.Error, $"Webp is lost or load failed : {path} (empty); using the next picture in line");
+        }
+        return (default, null);
+    }
+
+    static void Lost(int pk, int l, int n) =>
+        Log.Error($"Webp is lost or load failed : {StreamingPath(pk, l, n, respath[0])}");
+
+    // Once per file version: the same broken file would otherwise be reported at every build of its level.
+    static void Undecodable(ResPath path)
+    {
+        Log.Once("webp undecodable|" + Stamp(path), Log.Level.Error,
+                 $"Webp Load Error : InvalidData ({path}); using the next picture in line");
+    }
+
+    static string Stamp(ResPath path)
+    {
+        var full = path.FullPath;
+        var info = new FileInfo(full);
+        return info.Exists ? $"{full}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : full + "|missing";
     }
 
     static string Group(int id)
     {
         if (id >= 0 && id < respath.Length) return respath[id];
         // A group this build has no pictures for shows the standard set rather than nothing.
-        Log.Warn($"picture group {id} has no folder; using {respath[0]}");
+        Log.Once("picture group id|" + id, Log.Level.Warning, $"picture group {id} has no folder; using {respath[0]}");
         return respath[0];
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using Glimword.Engine;
 using Glimword.Engine.Platform;
@@ -7,68 +8,102 @@ namespace Glimword.Data;
 /// <summary>
 /// The picture-mode word list of a language: which file holds it (a downloaded copy, an experiment variant or the
 /// delivered one) and the answer and key of one level. The file is read afresh for every level, so a replaced
-/// file takes effect at the next one.
+/// file takes effect at the next one. A first choice that cannot give the level (missing, unreadable, damaged,
+/// or without that level) gives way to the next file in line, and the delivered list always comes last.
 /// </summary>
 public static class WordList
 {
     public const string DownloadFolder = "WordFile";
 
-    /// <summary>A word-list file: on disk (a downloaded copy) or a delivered name.</summary>
-    public readonly record struct Source(string Path, bool Delivered)
+    /// <summary>A word-list file: on disk (a downloaded copy) or a delivered name; <c>What</c> names it in log lines.</summary>
+    public readonly record struct Source(string Path, bool Delivered, string What = "word list")
     {
         public string FullPath => Delivered ? DeliveredContent.PathOf(Path) : Path;
         public override string ToString() => FullPath;
     }
 
-    /// <summary>The file the current language's levels come from.</summary>
-    public static Source FileFor(string language)
+    /// <summary>The file the current language's levels come from first.</summary>
+    public static Source FileFor(string language) => Sources(language)[0];
+
+    /// <summary>
+    /// The files to try, in order: the experiment variant (always the delivered one, even over a download), the
+    /// downloaded copy, the delivered list. The variant and the download are there only when they apply.
+    /// </summary>
+    public static IReadOnlyList<Source> Sources(string language)
     {
+        var list = new List<Source>(3);
+        if (GameData.isTestLanguage(language) && MPrefs.HasKey(PlayerKeyManager.testID) && GameData.GetTestID() is var id and not 0)
+            list.Add(new Source(language + id.ToString(CultureInfo.InvariantCulture) + ".xml", Delivered: true, "experiment word list"));
         var downloaded = System.IO.Path.Combine(DataPaths.PersistentDataPath, DownloadFolder, language + ".xml");
-        var fromDownload = File.Exists(downloaded);
-        if (GameData.isTestLanguage(language) && MPrefs.HasKey("TestID"))
-        {
-            var id = GameData.GetTestID();
-            // A variant is always the delivered one, even when a downloaded copy exists.
-            if (id != 0) return new Source(language + id + ".xml", Delivered: true);
-        }
-        return fromDownload ? new Source(downloaded, Delivered: false) : new Source(language + ".xml", Delivered: true);
+        if (File.Exists(downloaded)) list.Add(new Source(downloaded, Delivered: false, "downloaded word list"));
+        list.Add(new Source(language + ".xml", Delivered: true));
+        return list;
     }
 
-    /// <summary>The answer and key of a level, or null (logged) when the file or the level is missing or damaged.</summary>
+    /// <summary>The answer and key of a level, or null (logged) when no file in line can give it.</summary>
     public static (string sValue, string key)? Load(string language, int package, int level)
     {
-        var source = FileFor(language);
+        var sources = Sources(language);
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            var found = Read(source, package, level, out var problem);
+            if (found != null) return found;
+            if (i == sources.Count - 1)
+            {
+                Log.Error($"word list {source} {problem}");
+                break;
+            }
+            // Every level is looked up afresh, so a bad file would say so at every level: once per file version.
+            Log.Once("wordlist|" + Stamp(source.FullPath), Log.Level.Warning,
+                     $"{source.What} {source} {problem}; levels it cannot give come from {sources[i + 1]}");
+        }
+        return null;
+    }
+
+    // Path, size and time: a file replaced by another broken one is reported again.
+    static string Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : path + "|missing";
+    }
+
+    static (string sValue, string key)? Read(Source source, int package, int level, out string problem)
+    {
         var path = source.FullPath;
         if (!File.Exists(path))
         {
-            Log.Error($"word list {path} is missing");
+            problem = "is missing";
             return null;
         }
-        var bytes = Files.ReadAllBytesOrLog(path, "word list");
-        if (bytes == null) return null;
+        if (Files.ReadAllBytesOrLog(path, "word list") is not { } bytes)
+        {
+            problem = "cannot be read";
+            return null;
+        }
         try
         {
-            return Find(bytes, package, level, source);
+            return Find(bytes, package, level, out problem);
         }
         catch (XmlException e)
         {
-            Log.Error($"word list {path} is damaged: {e.Message}");
+            problem = $"is damaged: {e.Message}";
             return null;
         }
     }
 
     // Reads only as far as the level: the first element named after the package, anywhere in the document, then
     // its child nodes by position. Only the level itself becomes a node, so a long list costs little per level.
-    static (string sValue, string key)? Find(byte[] bytes, int package, int level, Source source)
+    static (string sValue, string key)? Find(byte[] bytes, int package, int level, out string problem)
     {
-        var packageName = "Package-" + package;
+        var packageName = PlayerKeyManager.package + package.ToString(CultureInfo.InvariantCulture);
         using var stream = new MemoryStream(bytes);
         using var reader = XmlReader.Create(stream, Settings);
         while (reader.Read())
             if (reader.NodeType == XmlNodeType.Element && reader.Name == packageName) break;
         if (reader.EOF)
         {
-            Log.Error($"word list {source} has no {packageName}");
+            problem = "has no " + packageName;
             return null;
         }
         if (!reader.IsEmptyElement && level >= 1)
@@ -80,10 +115,11 @@ public static class WordList
                 if (index < level) { reader.Skip(); continue; }
                 var node = new XmlDocument().ReadNode(reader);
                 if (node?.FirstChild == null) break;
+                problem = "";
                 return (node.FirstChild.InnerText, node.LastChild!.InnerText);
             }
         }
-        Log.Error($"word list {source} has no level {level} in {packageName}");
+        problem = $"has no level {level} in {packageName}";
         return null;
     }
 

@@ -13,10 +13,11 @@ namespace Glimword.Modes;
 /// </summary>
 public sealed class RiddleData : Component
 {
-    public const string GlimwordMode = "GLIMWORD", RiddlesMode = "RIDDLES", BibleMode = "BIBLE";
+    public const string GlimwordMode = PlayerKeyManager.GlimwordMode, RiddlesMode = PlayerKeyManager.RiddlesMode,
+                        BibleMode = PlayerKeyManager.BibleMode;
 
     /// <summary>Mode names by <see cref="GameControl.GameMode"/>: they name the data folders and the counter keys.</summary>
-    static readonly string[] ModeNames = { GlimwordMode, RiddlesMode, BibleMode };
+    static IReadOnlyList<string> ModeNames => PlayerKeyManager.ModeNames;
 
     /// <summary>The languages whose counters are set up, in this order.</summary>
     public static readonly string[] language =
@@ -30,12 +31,12 @@ public sealed class RiddleData : Component
     public static string LEVEL_KEY => GameControl.GameMode == 1 ? "RIDDLES_LEVEL" : "BIBLE_LEVEL";
 
     /// <summary>The level of the current mode the player is on: the next unsolved one, from 1.</summary>
-    public static int level => MPrefs.GetInt(lang + LEVEL_KEY);
+    public static int level => GetLevel(GameControl.GameMode == 1 ? RiddlesMode : BibleMode);
 
     /// <summary>The counter of a named mode ("RIDDLES", "BIBLE") in the current language.</summary>
-    public static int GetLevel(string mode) => MPrefs.GetInt(lang + mode + "_LEVEL");
+    public static int GetLevel(string mode) => MPrefs.GetInt(PlayerKeyManager.ModeLevelKey(lang, mode));
 
-    static string CurrentMode => ModeNames[Math.Clamp(GameControl.GameMode, 0, ModeNames.Length - 1)];
+    static string CurrentMode => ModeNames[Math.Clamp(GameControl.GameMode, 0, ModeNames.Count - 1)];
 
     /// <summary>The delivered name of a mode's data file in a language.</summary>
     public static string FileName(string mode, string language) => "MiniGame/" + mode + "/" + language;
@@ -48,8 +49,10 @@ public sealed class RiddleData : Component
         foreach (var mode in new[] { RiddlesMode, BibleMode })
             foreach (var l in language)
             {
-                if (!MPrefs.HasKey(l + mode + "_LEVEL")) MPrefs.SetInt(l + mode + "_LEVEL", 1);
-                if (!MPrefs.HasKey(mode + l + "bonus")) MPrefs.SetInt(mode + l + "bonus", 0);
+                var levelKey = PlayerKeyManager.ModeLevelKey(l, mode);
+                var bonusKey = PlayerKeyManager.BonusKey(l, mode);
+                if (!MPrefs.HasKey(levelKey)) MPrefs.SetInt(levelKey, 1);
+                if (!MPrefs.HasKey(bonusKey)) MPrefs.SetInt(bonusKey, 0);
             }
     }
 
@@ -99,7 +102,7 @@ public sealed class RiddleData : Component
         sValue = keys = question = qtips = "";
         phase = Array.Empty<string>();
         var mode = CurrentMode;
-        var name = "Level-" + level;
+        var name = "Level-" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Open(mode)?.DocumentElement?[name] is not { } node) return Missing(mode, name);
         foreach (var field in new[] { "Question", "Tip", "Answer", "Key" }.Concat(extra))
             if (node[field] == null) return Missing(mode, name + "/" + field);

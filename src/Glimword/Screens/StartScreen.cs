@@ -51,15 +51,15 @@ public static class StartScreen
     {
         var l = MPrefs.GetLanguage();
         var count = GameData.theNumOfPackage.TryGetValue(l, out var n) ? n : 1;
-        return Math.Clamp(MPrefs.GetInt(l + reachedPackage), 1, count);
+        return Math.Clamp(MPrefs.GetInt(ReachedPackageKey(l)), 1, count);
     }
 
     /// <summary>The global number of the level Play opens.</summary>
     public static int CurrentLevel()
     {
         var pk = FrontierPackage();
-        var level = Math.Max(1, MPrefs.GetInt(MPrefs.GetLanguage() + package + pk));
-        return (pk - 1) * 50 + level;
+        var level = Math.Max(1, MPrefs.GetInt(PackageKey(MPrefs.GetLanguage(), pk)));
+        return GameData.GlobalLevel(pk, level);
     }
 
     /// <summary>Play: the picture mode at the frontier package, through the screen-change cover.</summary>
@@ -67,7 +67,7 @@ public static class StartScreen
     {
         AudioManager._instance?.PlaySound("playbtnclick");
         GameControl.GameMode = 0;
-        MPrefs.SetInt(MPrefs.GetLanguage() + nowPackage, FrontierPackage());
+        MPrefs.SetInt(NowPackageKey(MPrefs.GetLanguage()), FrontierPackage());
         CutAnim._instance?.LoadScene("Game");
     }
 }

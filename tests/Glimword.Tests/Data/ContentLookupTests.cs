@@ -111,6 +111,69 @@ public class WordListTests : ContentFixture
         Assert.True(Logged.Has(complaint));
     }
 
+    public static TheoryData<string, byte[]> BrokenDownloads => new()
+    {
+        { "is damaged", "<WordData><Package-1><Level-1><Word>FRE"u8.ToArray() },   // cut off mid-download
+        { "is damaged", Array.Empty<byte>() },                                     // nothing written
+        { "is damaged", new byte[] { 0x3C, 0xFF, 0xFE, 0x00, 0x41 } },             // not text at all
+        { "has no Package-2", System.Text.Encoding.UTF8.GetBytes("<WordData><Package-1/></WordData>") },
+        { "has no level 7 in Package-2", System.Text.Encoding.UTF8.GetBytes(List("FRESH", levels: 6)) },
+    };
+
+    [Theory, MemberData(nameof(BrokenDownloads))]
+    public void A_broken_download_gives_way_to_the_delivered_list_and_says_so_once(string complaint, byte[] download)
+    {
+        MPrefs.SetLanguage("German");
+        Write(Delivered.File("German.xml"), List("SHIPPED"));
+        Write(Downloaded("German"), download);
+
+        Assert.Equal(("SHIPPED27", "SHIPPEDKEY27"), GameData.LoadXmlFile(2, 7)!.Value);
+        Assert.Equal("SHIPPED28", GameData.LoadXmlFile(2, 8)!.Value.sValue);
+
+        var lines = Logged.Entries.Where(e => e.Message.Contains("downloaded word list")).ToList();
+        var line = Assert.Single(lines); // one line for the file, not one per level
+        Assert.Contains(complaint, line.Message);
+        Assert.Contains(Delivered.File("German.xml"), line.Message);
+    }
+
+    [Fact]
+    public void A_download_that_lacks_only_some_levels_still_gives_the_ones_it_has()
+    {
+        MPrefs.SetLanguage("German");
+        Write(Delivered.File("German.xml"), List("SHIPPED"));
+        Write(Downloaded("German"), List("FRESH", levels: 6));
+        Assert.Equal("FRESH26", GameData.LoadXmlFile(2, 6)!.Value.sValue);
+        Assert.Equal("SHIPPED27", GameData.LoadXmlFile(2, 7)!.Value.sValue);
+    }
+
+    [Theory]
+    [InlineData(false, "SHIPPED")] // the variant is not delivered: the original English list
+    [InlineData(true, "FRESH")]    // ... and the original is the download where there is one
+    public void An_experiment_group_without_its_word_list_plays_the_original_one(bool download, string expected)
+    {
+        MPrefs.SetLanguage("English");
+        MPrefs.SetInt("TestID", 1);
+        Write(Delivered.File("English.xml"), List("SHIPPED"));
+        if (download) Write(Downloaded("English"), List("FRESH"));
+
+        for (var v = 1; v <= 5; v++) Assert.Equal(expected + "1" + v, GameData.LoadXmlFile(1, v)!.Value.sValue);
+
+        var line = Assert.Single(Logged.Entries, e => e.Message.Contains("English1.xml"));
+        Assert.Contains("experiment word list", line.Message);
+        Assert.Contains("is missing", line.Message);
+    }
+
+    [Fact]
+    public void A_damaged_experiment_list_plays_the_original_one()
+    {
+        MPrefs.SetLanguage("English");
+        MPrefs.SetInt("TestID", 2);
+        Write(Delivered.File("English.xml"), List("SHIPPED"));
+        Write(Delivered.File("English2.xml"), "<WordData><Package-1>");
+        Assert.Equal("SHIPPED11", GameData.LoadXmlFile(1, 1)!.Value.sValue);
+        Assert.True(Logged.Has("English2.xml is damaged"));
+    }
+
     [Fact]
     public void A_replaced_file_takes_effect_at_the_next_level()
     {
@@ -184,6 +247,97 @@ public class PictureLookupTests : ContentFixture
         Write(Shipped("original", "yi1er2er1_French.webp"), new byte[] { 1, 2, 3 });
         Assert.Null(WebPResources.GetSprite(1, 2, 1));
         Assert.True(Logged.Has("Webp Load Error : "));
+    }
+
+    // A 2x2 picture whose red channel says which file it came from.
+    static byte[] Marked(byte red)
+    {
+        var img = new RasterImage(2, 2);
+        for (var i = 0; i < img.Rgba.Length; i += 4) (img.Rgba[i], img.Rgba[i + 1], img.Rgba[i + 2], img.Rgba[i + 3]) = (red, 10, 10, 255);
+        return ImageCodec.EncodePng(img);
+    }
+
+    static readonly byte[] Garbage = { 0x52, 0x49, 0x46, 0x46, 1, 2, 3, 4, 0x57, 0x45, 0x42, 0x50 };
+
+    public static TheoryData<string, string, string, byte[], int, string> BrokenPictures => new()
+    {
+        // language, broken file ("M/" downloaded, "D/" delivered), its state, marks of the good files, which one shows, log
+        { "German", "M/yi3er12er4_German.webp", "empty", new byte[] { 1, 2, 3, 4 }, 1, "(empty)" },
+        { "German", "M/yi3er12er4_German.webp", "garbage", new byte[] { 0, 2, 3, 4 }, 2, "Webp Load Error : InvalidData" },
+        { "German", "M/yi3er12er4.webp", "empty", new byte[] { 0, 0, 0, 4 }, 4, "(empty)" },
+        { "German", "D/yi3er12er4_German.webp", "garbage", new byte[] { 0, 0, 3, 4 }, 4, "Webp Load Error : InvalidData" },
+        { "English", "M/yi3er12er4.webp", "empty", new byte[] { 0, 0, 3, 4 }, 3, "(empty)" },
+        { "English", "D/yi3er12er4_English.webp", "garbage", new byte[] { 0, 0, 0, 4 }, 4, "Webp Load Error : InvalidData" },
+        { "Spanish", "M/yi3er12er4_Spanish.webp", "garbage", new byte[] { 0, 2, 3, 4 }, 2, "Webp Load Error : InvalidData" },
+    };
+
+    /// <summary>
+    /// Four good files in lookup order, each marked by its red value: 1 downloaded Spanish, 2 downloaded shared,
+    /// 3 delivered own language, 4 delivered shared; a mark of 0 leaves that file out. The broken file takes its own
+    /// place in the order.
+    /// </summary>
+    [Theory, MemberData(nameof(BrokenPictures))]
+    public void A_broken_picture_gives_way_to_the_next_one_in_line_and_is_logged(
+        string lang, string broken, string state, byte[] marks, int shown, string complaint)
+    {
+        MPrefs.SetLanguage(lang);
+        string[] names = { "M/yi3er12er4_Spanish.webp", "M/yi3er12er4.webp", $"D/yi3er12er4_{lang}.webp", "D/yi3er12er4.webp" };
+        for (var i = 0; i < 4; i++)
+            if (marks[i] != 0) Write(At(names[i]), Marked(marks[i]));
+        Write(At(broken), state == "empty" ? Array.Empty<byte>() : Garbage);
+
+        var sprite = WebPResources.GetSprite(3, 12, 4);
+
+        Assert.NotNull(sprite);
+        Assert.Equal(marks[shown - 1], sprite!.Image.Rgba[0]);
+        Assert.True(Logged.Has(complaint));
+        Assert.Contains(Logged.Entries, e => e.Message.Contains(Path.GetFileName(broken)) && e.Message.Contains("next picture in line"));
+
+        // The same broken file at the next build of the level: no second line.
+        var before = Logged.Entries.Count(e => e.Message.Contains("next picture in line"));
+        WebPResources.GetSprite(3, 12, 4);
+        Assert.Equal(before, Logged.Entries.Count(e => e.Message.Contains("next picture in line")));
+    }
+
+    string At(string name) => name.StartsWith("M/") ? Modify(name[2..]) : Shipped("original", name[2..]);
+
+    [Fact]
+    public void An_empty_download_is_not_the_picture_the_lookup_names()
+    {
+        MPrefs.SetLanguage("German");
+        Write(Modify("yi1er1er1_German.webp"), Array.Empty<byte>());
+        Write(Shipped("original", "yi1er1er1_German.webp"), Png);
+        Assert.Equal("original/yi1er1er1_German.webp", WebPResources.GetResPath(1, 1, 1).Path);
+    }
+
+    [Fact]
+    public void When_every_picture_in_line_is_broken_the_image_stays_empty()
+    {
+        MPrefs.SetLanguage("French");
+        Write(Modify("yi1er1er1_French.webp"), Garbage);
+        Write(Shipped("original", "yi1er1er1.webp"), Garbage);
+        Assert.Null(WebPResources.GetSprite(1, 1, 1));
+        Assert.Equal(2, Logged.Entries.Count(e => e.Message.StartsWith("Webp Load Error : ")));
+    }
+
+    [Fact]
+    public void An_experiment_group_without_its_pictures_shows_the_standard_ones_and_says_so_once()
+    {
+        MPrefs.SetLanguage("English");
+        MPrefs.SetInt("TestID", 1);
+        for (var l = 1; l <= 3; l++)
+            for (var n = 1; n <= 4; n++)
+                Write(Shipped("original", $"yi1er{l}er{n}.webp"), Marked((byte)(10 * l + n)));
+
+        for (var l = 1; l <= 3; l++)
+        {
+            var sprites = WebPResources.GetSprites(1, l, 1, 4);
+            for (var n = 1; n <= 4; n++) Assert.Equal(10 * l + n, sprites[n - 1]!.Image.Rgba[0]);
+        }
+
+        Assert.Single(Logged.Entries, e => e.Message.Contains("picture group /test1"));
+        Assert.False(Logged.Has("Webp is lost"));
+        Assert.Equal("original/yi1er2er3.webp", WebPResources.GetResPath(1, 2, 3).Path);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed partial class GameControl
     // The package the save file belongs to, fixed with its path: a solved level's advance must not touch the
     // save of the package it advances into.
     int savePackage;
-    string SaveFlagKey => Mode + "saveFile-" + lang + savePackage;
+    string SaveFlag => SaveFlagKey(Mode, lang, savePackage);
 
     public void InitGame()
     {
@@ -37,17 +37,17 @@ public sealed partial class GameControl
         var dir = DataPaths.PersistentDataPath;
         if (GameMode == 0)
         {
-            var n = MPrefs.GetInt(lang + nowPackage);
-            var v = MPrefs.GetInt(lang + nowLevel);
+            var n = MPrefs.GetInt(NowPackageKey(lang));
+            var v = MPrefs.GetInt(NowLevelKey(lang));
             savePackage = n;
-            savepath = dir + "/save-" + lang + n + ".save";
-            ratepath = dir + "/" + lang + v + "-" + n + ".r";
+            savepath = SaveFilePath(dir, lang, n);
+            ratepath = RatePathKey(dir, lang, v, n);
         }
         else
         {
-            savePackage = 1;
-            savepath = dir + "/save-" + lang + Mode + ".save";
-            ratepath = dir + "/" + lang + (riddleCtrl?.Level ?? 0) + ".r";
+            savePackage = TextModePackage;
+            savepath = SaveFilePath(dir, lang, Mode);
+            ratepath = RatePathKey(dir, lang, riddleCtrl?.Level ?? 0);
         }
     }
 
@@ -73,8 +73,8 @@ public sealed partial class GameControl
         }
         else
         {
-            package = MPrefs.GetInt(lang + nowPackage);
-            level = MPrefs.GetInt(lang + PlayerKeyManager.package + package);
+            package = MPrefs.GetInt(NowPackageKey(lang));
+            level = MPrefs.GetInt(PackageKey(lang, package));
         }
         ShowAdButton(false);
         Title._instance?.UpdateTitle(GlobalLevel);
@@ -102,7 +102,7 @@ public sealed partial class GameControl
     // The slots and the pool of the level just read: the saved board when there is one that fits, else a fresh deal.
     void BuildBoard()
     {
-        var restored = MPrefs.HasKey(SaveFlagKey) && File.Exists(savepath) ? LoadData() : null;
+        var restored = MPrefs.HasKey(SaveFlag) && File.Exists(savepath) ? LoadData() : null;
         board = restored ?? Deal();
         InitValuePanel();
         InitValueBtn();

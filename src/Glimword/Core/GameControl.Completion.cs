@@ -21,9 +21,7 @@ public sealed partial class GameControl
     /// <summary>The global level number of the level solved last; the interstitial rule looks at it.</summary>
     int solvedGlobal;
 
-    public int bonus => GameMode == 0
-        ? MPrefs.GetInt(MPrefs.GetLanguage() + BONUS)
-        : MPrefs.GetInt(Mode + MPrefs.GetLanguage() + BONUS);
+    public int bonus => MPrefs.GetInt(BonusKey(MPrefs.GetLanguage(), Mode));
 
     public void Success()
     {
@@ -36,8 +34,8 @@ public sealed partial class GameControl
         reward = 15;
         if (level % 10 == 0 && MPrefs.GetInt("SPTestID") == 1) reward = SpecialLevelTest.GetReward();
         SpecialLevelTest.Reset(GlobalLevel);
-        var hasReward = package == MPrefs.GetInt(lang + reachedPackage)
-                        && level / 10 == MPrefs.GetInt(lang + reachedLevel) / 10;
+        var hasReward = package == MPrefs.GetInt(ReachedPackageKey(lang))
+                        && level / 10 == MPrefs.GetInt(ReachedLevelKey(lang)) / 10;
         if (hasReward) GetBonus();
         StartCoroutine(SuccessIn(package, level, hasReward, 0));
         CoinGroup?.SetAsLastSibling();
@@ -57,34 +55,34 @@ public sealed partial class GameControl
     {
         if (level <= GameData.LevelsPerPackage)
         {
-            MPrefs.SetInt(lang + PlayerKeyManager.package + package, level);
+            MPrefs.SetInt(PackageKey(lang, package), level);
             ReflashReachedLevel(level, package);
         }
         else
         {
             level = 1;
             // A completed package is replayed from its first level next time.
-            MPrefs.SetInt(lang + PlayerKeyManager.package + package, 1);
+            MPrefs.SetInt(PackageKey(lang, package), 1);
             package += 1;
-            if (package > PackageCount(lang)) MPrefs.SetInt(lang + hasAllLevelCleared, 1);
-            MPrefs.SetInt(lang + reachedLevel, 1);
-            if (MPrefs.GetInt(lang + reachedPackage) < package) MPrefs.SetInt(lang + reachedPackage, package);
+            if (package > PackageCount(lang)) MPrefs.SetInt(AllClearedKey(lang), 1);
+            MPrefs.SetInt(ReachedLevelKey(lang), 1);
+            if (MPrefs.GetInt(ReachedPackageKey(lang)) < package) MPrefs.SetInt(ReachedPackageKey(lang), package);
         }
-        MPrefs.SetInt(lang + nowLevel, level);
-        MPrefs.SetInt(lang + nowPackage, package);
+        MPrefs.SetInt(NowLevelKey(lang), level);
+        MPrefs.SetInt(NowPackageKey(lang), package);
     }
 
     public void GetBonus()
     {
         isGetBonus = true;
-        var k = GameMode == 0 ? lang + BONUS : Mode + lang + BONUS;
+        var k = BonusKey(lang, Mode);
         MPrefs.SetInt(k, MPrefs.GetInt(k) + 1);
     }
 
     public void ReflashReachedLevel(int level, int package)
     {
-        if (package == MPrefs.GetInt(lang + reachedPackage) && MPrefs.GetInt(lang + reachedLevel) < level)
-            MPrefs.SetInt(lang + reachedLevel, level);
+        if (package == MPrefs.GetInt(ReachedPackageKey(lang)) && MPrefs.GetInt(ReachedLevelKey(lang)) < level)
+            MPrefs.SetInt(ReachedLevelKey(lang), level);
     }
 
     public IEnumerator SuccessIn(int package, int level, bool hasReward, float delay)
@@ -120,14 +118,14 @@ public sealed partial class GameControl
             {
                 successpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
                 yield return Wait.Seconds(0.3f);
-                CrossPromote((package - 1) * GameData.LevelsPerPackage + level);
+                CrossPromote(GameData.GlobalLevel(package, level));
             }
         }
         else
         {
             specialpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
             yield return Wait.Seconds(0.3f);
-            CrossPromote((package - 1) * GameData.LevelsPerPackage + level);
+            CrossPromote(GameData.GlobalLevel(package, level));
         }
 
         if (PanelMask._instance is { targetPanel: { } open })
@@ -170,7 +168,7 @@ public sealed partial class GameControl
                 return;
             }
         }
-        if (GameMode == 0 && MPrefs.GetInt(lang + nowPackage) > PackageCount(lang))
+        if (GameMode == 0 && MPrefs.GetInt(NowPackageKey(lang)) > PackageCount(lang))
         {
             BackToHome();
             return;
@@ -198,7 +196,7 @@ public sealed partial class GameControl
     {
         yield return Wait.Seconds(0.3f);
         usedTime = 0;
-        MPrefs.DeleteKey(SpendTimeKey);
+        MPrefs.DeleteKey(SpendTime);
         ResetPics();
         ResetValuePanel();
         ResetValueBtn();
@@ -278,7 +276,7 @@ public sealed partial class GameControl
 
     public void BackToHome()
     {
-        MPrefs.SetFloat(SpendTimeKey, usedTime);
+        MPrefs.SetFloat(SpendTime, usedTime);
         AudioManager._instance?.PlayClick();
         SaveGame();
         CutAnim._instance?.LoadScene("Start");
@@ -288,7 +286,7 @@ public sealed partial class GameControl
     {
         SaveGame();
         AudioManager._instance?.PlayClick();
-        MPrefs.SetFloat(SpendTimeKey, usedTime);
+        MPrefs.SetFloat(SpendTime, usedTime);
         CutAnim._instance?.LoadScene("Package");
     }
 
@@ -343,7 +341,7 @@ public sealed partial class GameControl
         if (!int.TryParse(input?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture, out var a)) return;
         if (GameMode != 0)
         {
-            if (riddleCtrl != null) MPrefs.SetInt(lang + riddleCtrl.LevelKey, a);
+            if (riddleCtrl != null) MPrefs.SetInt(ModeLevelKey(lang, Mode), a);
         }
         else
         {
@@ -351,9 +349,9 @@ public sealed partial class GameControl
             var b = Math.Clamp(a, 1, PackageCount(lang) * n);
             var c = (b - 1) / n + 1;
             var v = (b - 1) % n + 1;
-            MPrefs.SetInt(lang + nowPackage, c);
-            MPrefs.SetInt(lang + nowLevel, v);
-            MPrefs.SetInt(lang + PlayerKeyManager.package + c, v);
+            MPrefs.SetInt(NowPackageKey(lang), c);
+            MPrefs.SetInt(NowLevelKey(lang), v);
+            MPrefs.SetInt(PackageKey(lang, c), v);
         }
         ResetLevel();
     }
@@ -361,9 +359,9 @@ public sealed partial class GameControl
     public void SkipToLast()
     {
         var n = PackageCount(lang);
-        MPrefs.SetInt(lang + nowPackage, n);
-        MPrefs.SetInt(lang + reachedPackage, n);
-        MPrefs.SetInt(lang + PlayerKeyManager.package + n, GameData.LevelsPerPackage - 1);
+        MPrefs.SetInt(NowPackageKey(lang), n);
+        MPrefs.SetInt(ReachedPackageKey(lang), n);
+        MPrefs.SetInt(PackageKey(lang, n), GameData.LevelsPerPackage - 1);
         NextLevel();
     }
 
@@ -415,7 +413,7 @@ public sealed partial class GameControl
             }
             yield return Wait.Seconds(2);
             if (!testing) yield break;
-            if (GameMode == 0 && MPrefs.GetInt(lang + nowPackage) > PackageCount(lang))
+            if (GameMode == 0 && MPrefs.GetInt(NowPackageKey(lang)) > PackageCount(lang))
             {
                 testing = false;
                 Log.Info("<DebugMessage> test run reached the last level");

@@ -162,10 +162,10 @@ public sealed partial class GameControl
         if (GameMode == 0 && level > 10) MPrefs.SetInt("lunpanLOCK", 1);
         if (GameMode != 0)
         {
-            if (riddleCtrl != null) MPrefs.SetInt(lang + riddleCtrl.LevelKey, level);
+            if (riddleCtrl != null) MPrefs.SetInt(ModeLevelKey(lang, Mode), level);
         }
         else StoreAdvance();
-        MPrefs.DeleteKey(SpendTimeKey);
+        MPrefs.DeleteKey(SpendTime);
         usedTime = 0;
         ResetLevel();
         return true;

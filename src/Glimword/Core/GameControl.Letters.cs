@@ -8,7 +8,7 @@ namespace Glimword.Core;
 // Letters into the answer row and back out, the answer check, the time on the level and the attention shake.
 public sealed partial class GameControl
 {
-    string SpendTimeKey => Mode + "SpendTime" + package;
+    string SpendTime => PlayerKeyManager.SpendTimeKey(Mode, package);
 
     /// <summary>A tap on pool tile <paramref name="keynum"/>: its letter goes into the current slot and the tile shrinks away.</summary>
     public void TapKey(int keynum)
@@ -94,7 +94,7 @@ public sealed partial class GameControl
 
     IEnumerator TimerCo()
     {
-        usedTime = MPrefs.HasKey(SpendTimeKey) ? MPrefs.GetFloat(SpendTimeKey) : 0;
+        usedTime = MPrefs.HasKey(SpendTime) ? MPrefs.GetFloat(SpendTime) : 0;
         while (true)
         {
             var solved = isWin();

@@ -14,7 +14,7 @@ public sealed partial class GameControl
         if ((TutorialRunning && GameMode == 0) || isWin()) return;
         if (CreateSaveRecord() is not { } record) return;
         // The file first, then the flag that says it is there: a save is only counted with both.
-        if (WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record))) MPrefs.SetString(SaveFlagKey, savepath);
+        if (WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record))) MPrefs.SetString(SaveFlag, savepath);
     }
 
     // Written beside the file and moved over it, so a crash mid-write never leaves half a save.
@@ -54,7 +54,7 @@ public sealed partial class GameControl
 
     public void ClearSave()
     {
-        MPrefs.DeleteKey(SaveFlagKey);
+        MPrefs.DeleteKey(SaveFlag);
         try
         {
             if (File.Exists(savepath)) File.Delete(savepath);

@@ -17,7 +17,7 @@ public sealed partial class GameControl : Component
     /// <summary>0 picture mode, 1 riddles, 2 verses; set by the home screen before it opens a level screen.</summary>
     public static int GameMode;
     /// <summary>The mode names used in preference keys and file names, by <see cref="GameMode"/>.</summary>
-    public static readonly string[] ModeName = { "GLIMWORD", "RIDDLES", "BIBLE" };
+    public static readonly string[] ModeName = PlayerKeyManager.ModeNames.ToArray();
     public static string savepath = "";
     public static string ratepath = "";
     /// <summary>The level just solved raised the reward counter.</summary>
@@ -86,7 +86,7 @@ public sealed partial class GameControl : Component
     public string Mode => ModeName[Math.Clamp(GameMode, 0, ModeName.Length - 1)];
     public int leng => sValue.Length;
     /// <summary>The level's number across the packages of its language.</summary>
-    public int GlobalLevel => (package - 1) * GameData.LevelsPerPackage + level;
+    public int GlobalLevel => GameData.GlobalLevel(package, level);
     public static int PackageCount(string lang) => GameData.theNumOfPackage.TryGetValue(lang, out var n) ? n : 10;
 
     protected override void Awake()

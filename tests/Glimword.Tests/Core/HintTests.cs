@@ -114,22 +114,25 @@ public class HintTests : LevelFixture
     }
 
     [Theory]
-    [InlineData(1, 49)]
-    [InlineData(2, 0)]
-    public void The_skip_button_never_shows_on_a_package_s_first_two_levels_and_needs_50_coins(int level, int coins)
+    //          package level coins  shown  skips
+    [InlineData(1,      1,    100,   false, false)]  // a package's first level
+    [InlineData(1,      2,    100,   false, false)]  // and its second
+    [InlineData(20,     50,   100,   false, false)] // the language's last level
+    [InlineData(1,      7,    49,    true,  false)]  // one coin short: the shop opens
+    [InlineData(1,      7,    50,    true,  true)]   // enough: the next level, no coins left
+    public void The_skip_button_shows_after_a_minute_except_where_it_must_not_and_needs_50_coins(
+        int package, int level, int coins, bool shown, bool skips)
     {
-        Progress(1, level == 1 ? 1 : 7);
+        Progress(package, level);
         Coins(coins);
-        MPrefs.SetFloat("GLIMWORDSpendTime1", 100);
+        MPrefs.SetFloat("GLIMWORDSpendTime" + package, 100);
         var g = OpenLevel();
         Seconds(1.5f);
-        if (level == 1)
-        {
-            Assert.False(Named("Btns/Skip").ActiveSelf);
-            return;
-        }
+        Assert.Equal(shown, Named("Btns/Skip").ActiveSelf);
+        if (!shown) return;
         Tap("Btns/Skip");
-        Assert.True(g.shoppingPanel!.ActiveSelf);
-        Assert.Equal(7, g.level);
+        Assert.Equal(!skips, g.shoppingPanel!.ActiveSelf);
+        Assert.Equal(skips ? 0 : coins, CoinsStored);
+        Assert.Equal(skips ? level + 1 : level, Key("Package-" + package));
     }
 }

@@ -14,6 +14,7 @@ public class ProgressTests : LevelFixture
     [InlineData(2, 12, 2, 17, 2, 13, 13, 2, 17, 1, 0, 1)]   // same block of ten: counted, frontier stays
     [InlineData(2, 9, 2, 17, 2, 10, 10, 2, 17, 0, 0, 0)]    // an earlier block of the frontier package: not counted
     [InlineData(1, 30, 2, 17, 1, 31, 31, 2, 17, 0, 0, 1)]   // an older package: not counted
+    [InlineData(1, 12, 2, 17, 1, 13, 13, 2, 17, 0, 0, 1)]   // an older package in the frontier's block of ten: not counted
     [InlineData(3, 50, 3, 50, 4, 1, 1, 4, 1, 1, 0, 1)]      // package complete: the next one opens
     [InlineData(1, 50, 5, 3, 2, 1, 1, 5, 1, 0, 0, 1)]       // an old package replayed to its end
     [InlineData(20, 50, 20, 50, 21, 1, 1, 21, 1, 1, 1, 1)]  // the language's last level
@@ -86,10 +87,12 @@ public class ProgressTests : LevelFixture
 
         AdManager.interAdIsLoaded = true;
         Next(g);
+        Seconds(15);
         Solve(g);
-        Assert.Single(Logged.Entries, e => e.Message == "interstitial shown"); // level 6: not 30 s since
-        Seconds(31);
-        Assert.True(g.hasInterAd);
+        Assert.Single(Logged.Entries, e => e.Message == "interstitial shown"); // level 6: some 20 s since the last
+        Assert.False(g.hasInterAd);
+        Seconds(10);
+        Assert.True(g.hasInterAd);                                                   // 30 s since the last
 
         static void Solve(GameControl g)
         {

@@ -42,9 +42,10 @@ public class SaveTests : LevelFixture
         Assert.Same(g.valuebtn[2].green, Look(g.valuebtn[2]));
         Tap(g.valuebtn[2].Node);
         Assert.Equal("CAR_", Row); // still fixed
+        var cTile = g.valuebtn[0].keynum;
         Tap(g.valuebtn[0].Node);
         Assert.Equal("_AR_", Row); // a hand-placed letter goes back to its own tile
-        Assert.Equal(pool.Replace('.', ' ').Length, Pool.Length);
+        Assert.Equal(pool[..cTile] + "C" + pool[(cTile + 1)..], Pool);
         Assert.Equal(85, CoinsStored);
     }
 
@@ -105,16 +106,29 @@ public class SaveTests : LevelFixture
         Assert.Equal(12, g.keybtn.Count(t => t.Node.ActiveSelf));
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int link(string oldpath, string newpath);
+
     [Fact]
     public void The_save_is_written_whole_as_a_record_of_the_board()
     {
         var g = OpenLevel();
         Tap("Btns/Hint", 40);
+        // A second name for the file as it is now: writing in place would change what it reads too.
+        var before = GameControl.savepath + ".before";
+        Assert.Equal(0, link(GameControl.savepath, before));
+        var old = File.ReadAllBytes(before);
+        Type("I");
+        Tap("Btns/Hint", 40);
+        Assert.Equal(old, File.ReadAllBytes(before));
+        Assert.NotEqual(old, File.ReadAllBytes(GameControl.savepath));
+        File.Delete(before);
         Assert.False(File.Exists(GameControl.savepath + ".tmp"));
         var saved = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(GameControl.savepath))!;
-        Assert.Equal(("BIRD", 1, 1), (saved.sValue, saved.count, saved.nowbtn));
+        Assert.Equal(("BIRD", 3, 3), (saved.sValue, saved.count, saved.nowbtn));
         Assert.Equal(Pool.Replace(".", ""), new string(saved.keys.Where((_, i) => saved.keyactive[i]).ToArray()));
-        Assert.Equal(new[] { true, false, false, false }, saved.isHint);
+        Assert.Equal(new[] { true, false, true, false }, saved.isHint);
+        Assert.Equal(new[] { 1 }, saved.placedOrder);
     }
 
     [Fact]

@@ -10,7 +10,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-scripts=(tests/smoke/demo.script tests/smoke/level.script)
+scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -29,7 +29,7 @@ public sealed class AnimController : Component
     {
         var game = GameControl._instance;
         if (game != null) game.pause = true;
-        var start = new Vector3(-1.1f * Screen.Width, 350, 0);
+        var start = BoardGeometry.KeyFlyInStart();
         for (var i = 0; i < keys.Length; i++)
         {
             var k = keys[i];

@@ -49,6 +49,26 @@ public static class BoardGeometry
 
     public static float KeyBackScale => IsTall ? 1.077f : 1.045f;
 
+    /// <summary>
+    /// Where a tile starts its flight into the pool, in the pool's space: well left of the visible canvas. The canvas
+    /// is measured in design units, so a small window or a wide one starts the tiles off screen just the same.
+    /// </summary>
+    public static Vector3 KeyFlyInStart(Vector2 canvas) => new(-1.1f * canvas.X, 350, 0);
+
+    public static Vector3 KeyFlyInStart() => KeyFlyInStart(Screen.CanvasSize);
+
+    /// <summary>The praise banner is never raised past this, so on a very wide window it stays under the top bar.</summary>
+    public const float BravoMaxY = 600;
+
+    /// <summary>
+    /// Height of the praise banner over the screen's centre: 150 on the 9:16 design, lower on a taller screen and
+    /// higher on a wider one. The phone measured this in pixels, scaled by its pixels per design unit; in design
+    /// units that scale is 1, whatever the window's size.
+    /// </summary>
+    public static float BravoY(Vector2 canvas) => Math.Min(BravoMaxY, canvas.X / canvas.Y * 1.78f * 150);
+
+    public static float BravoY() => BravoY(Screen.CanvasSize);
+
     /// <summary>How far the board rises on a screen taller than the design: (height in design units − 1920) ÷ 420 × 150.</summary>
     public static float TallShift()
     {

@@ -100,8 +100,7 @@ public sealed partial class GameControl
             bravo.LocalScale = Vector3.Zero;
             foreach (var img in images) img.Color = Colors.White;
             salute?.Play();
-            var w = (float)Screen.Width;
-            bravo.LocalPosition = new Vector3(0, w / Screen.Height * 1.78f * w / 1080 * 150, 0);
+            bravo.LocalPosition = new Vector3(0, BoardGeometry.BravoY(), 0);
             bravo.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
             AudioManager._instance?.PlaySound("levelclear");
             yield return Wait.Seconds(0.2f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glimword.Core;
 using Glimword.Data;
@@ -25,6 +26,12 @@ public static class GameScreen
     static readonly ShapeStyle RedTile = ShapeStyles.LetterTile with { Fill = Colors.Wrong, BottomEdge = ShapeStyles.Shade(Colors.Wrong, 0.72f) };
     static readonly ShapeStyle GreenTile = ShapeStyles.LetterTile with { Fill = Colors.Right, BottomEdge = ShapeStyles.Shade(Colors.Right, 0.72f) };
 
+    // Distances from the window's edges in design units, and the sizes the layout is made of.
+    const float TopBarDrop = 90;
+    const float CardSize = 384, CardPitch = 400;
+    const float RowRise = 795, PoolRise = 570, HelpRowRise = 170;
+    const float HelpPitch = 350, HelpWidth = 320, HelpHeight = 150;
+
     public static void Build(Node root)
     {
         EnsureServices();
@@ -38,8 +45,8 @@ public static class GameScreen
         var game = new GameControl();
 
         // Index 1: the coin counter's group, which panels cover unless coins fly to it.
-        var coinGroup = root.Child("CoinGroup");
-        var coinBar = coinGroup.Child("CoinBar", 330, 870);
+        var coinGroup = root.FullScreen("CoinGroup");
+        var coinBar = coinGroup.Child("CoinBar", 330, -TopBarDrop).AtTop();
         var coinpanel = coinBar.Child("coinpanel", 0, 0, 300, 96);
         coinpanel.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.55f)) with { Gloss = null, BottomEdge = null });
         coinpanel.Child("Coin", -110, 0, 78, 78).Shape(ShapeStyles.Coin);
@@ -51,7 +58,7 @@ public static class GameScreen
         coinpanel.Add<Button>().OnClick += () => GameControl._instance?.Shopping();
 
         // Top bar: pause and the level number.
-        var topBar = root.Child("TopBar", 0, 870);
+        var topBar = root.Child("TopBar", 0, -TopBarDrop).AtTop();
         var pauseBtn = topBar.Child("PauseBtn", -440, 0, 110, 110);
         pauseBtn.Shape(ShapeStyles.Pill(Colors.Gold));
         pauseBtn.Child("Bar1", -14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
@@ -60,45 +67,47 @@ public static class GameScreen
         pauseBtn.Add<Button>().OnClick += () => GameControl._instance?.Pause();
         BuildTitle(topBar);
 
-        // The board.
-        var board = root.Child("Board");
+        // The board. The pictures stay at the centre; the row, the pool and the help row stand on the bottom edge, so
+        // a taller window opens room between them and the pictures instead of pushing them into the cards.
+        var board = root.FullScreen("Board");
         var picsTrans = board.Child("PicsTrans", 0, 360);
         var pics = new Image[4];
         for (var k = 0; k < 4; k++)
         {
-            var card = picsTrans.Child("card" + (k + 1), k % 2 == 0 ? -208 : 208, k < 2 ? 208 : -208, 396, 396);
+            var card = picsTrans.Child("card" + (k + 1), k % 2 == 0 ? -CardPitch / 2 : CardPitch / 2, k < 2 ? CardPitch / 2 : -CardPitch / 2, CardSize, CardSize);
             card.Shape(ShapeStyles.Card);
-            var pic = card.Child("pic" + (k + 1), 0, 0, 364, 364);
+            var pic = card.Child("pic" + (k + 1), 0, 0, CardSize - 32, CardSize - 32);
             pics[k] = pic.Add<Image>();
             pics[k].PreserveAspect = true;
         }
-        var vPanleTrans = board.Child("VPanels", 0, -165);
-        var valueTrans = board.Child("Values", 0, -165);
-        var panelTrans = board.Child("Panels", 0, -390);
-        var keysTrans = board.Child("Keys", 0, -390);
+        var vPanleTrans = board.Child("VPanels", 0, RowRise).AtBottom();
+        var valueTrans = board.Child("Values", 0, RowRise).AtBottom();
+        var panelTrans = board.Child("Panels", 0, PoolRise).AtBottom();
+        var keysTrans = board.Child("Keys", 0, PoolRise).AtBottom();
         var well = panelTrans.Child("Well", 0, -73, 890, 330);
         well.Shape(new ShapeStyle { Fill = Dark.WithAlpha(0.35f), CornerRadius = 36 });
 
-        // Help buttons.
-        var btnsTrans = board.Child("Btns", 0, -790);
-        // The picture level hides Skip, so Hint and Remove share the row evenly; Skip stands between them when shown.
-        var hint = HelpButton(btnsTrans, "Hint", "Hint", "hint", -225, GameControl.HintPrice, Colors.Gold, font);
+        // Help buttons: three fixed places, so nothing moves under the finger when Skip turns up in the middle.
+        var btnsTrans = board.Child("Btns", 0, HelpRowRise).AtBottom();
+        var mode = GameControl.GameMode;
+        var hint = HelpButton(btnsTrans, "Hint", "Hint", "hint", -HelpPitch, HelpPrices.Hint(mode), Colors.Gold, font);
         hint.Add<Button>().OnClick += () => GameControl._instance?.OnMagnifyingGlassClick();
-        var clear = HelpButton(btnsTrans, "Remove", "Remove", "remove", 225, 35, Color.Hex("#7FD3F5"), font);
+        var clear = HelpButton(btnsTrans, "Remove", "Remove", "remove", HelpPitch, HelpPrices.Clear(mode), Color.Hex("#7FD3F5"), font);
         clear.Add<Button>();
         var del = clear.Add<deletebtn>();
         del.button = clear.Get<Image>();
         del.normal = clear.Get<Image>()!.Shape;
         del.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
-        var skipNode = HelpButton(btnsTrans, "Skip", "Skip", "skip", 0, 50, Color.Hex("#FF9E5E"), font);
+        var skipNode = HelpButton(btnsTrans, "Skip", "Skip", "skip", 0, HelpPrices.Skip(mode), Color.Hex("#FF9E5E"), font);
         skipNode.Add<Button>();
         var skip = skipNode.Add<skipbtn>();
         skip.pricetxt = skipNode.Find("Price/Amount")!.Get<Label>();
         hint.Add<ShakeClip>();
-        var adParent = board.Child("AdTrans", 420, 700);
-        var adbtn = adParent.Child("adbtn", 0, 0, 150, 110);
+        // Beside the upper right picture, clear of the card and of the window's edge.
+        var adParent = board.Child("AdTrans", 466, 600);
+        var adbtn = adParent.Child("adbtn", 0, 0, 120, 104);
         adbtn.Shape(ShapeStyles.Pill(Colors.Right));
-        adbtn.Child("Label", 0, 4, 130, 80).Text("+15", 44, Colors.White);
+        adbtn.Child("Label", 0, 4, 110, 80).Text("+15", 44, Colors.White);
         adbtn.Add<Button>();
 
         // Praise: banner and sparkles.
@@ -182,6 +191,42 @@ public static class GameScreen
         game.salute = salute;
         game.input = input;
         root.Add(game);
+        root.Add<TallShiftRefit>().Keep(game, keysTrans, btnsTrans, panelTrans, adParent, valueTrans, vPanleTrans);
+    }
+
+    /// <summary>
+    /// A desktop window can change shape while a level is open: then the tall-screen rise is laid again for the new
+    /// shape, from the heights the board was built with, so a tall window made short does not push the row into
+    /// the pictures. Only heights are put back; the tutorial's sideways nudge of the pool stays.
+    /// </summary>
+    sealed class TallShiftRefit : Component
+    {
+        GameControl? game;
+        Node[] containers = [];
+        float[] builtY = [];
+        float fittedAspect = -1;
+
+        public void Keep(GameControl control, params Node[] moved)
+        {
+            game = control;
+            containers = moved;
+            builtY = moved.Select(n => n.LocalPosition.Y).ToArray();
+        }
+
+        // The level screen lays the rise once as it starts, in this same frame.
+        protected override void Start() => fittedAspect = Screen.Aspect;
+
+        protected override void Update()
+        {
+            if (Screen.Aspect == fittedAspect || game == null) return;
+            fittedAspect = Screen.Aspect;
+            for (var i = 0; i < containers.Length; i++)
+            {
+                var p = containers[i].LocalPosition;
+                containers[i].LocalPosition = new Vector3(p.X, builtY[i], p.Z);
+            }
+            game.ResetLayout();
+        }
     }
 
     // The long-lived services the level relies on; the boot screen normally made them already.
@@ -230,25 +275,39 @@ public static class GameScreen
         title.Add<Title>().lvImg = places;
     }
 
+    static Node AtTop(this Node n)
+    {
+        n.Anchor = new Vector2(0.5f, 1);
+        return n;
+    }
+
+    static Node AtBottom(this Node n)
+    {
+        n.Anchor = new Vector2(0.5f, 0);
+        return n;
+    }
+
     static Node HelpButton(Node parent, string name, string caption, string glyph, float x, int price, Color fill, string font)
     {
-        var b = parent.Child(name, x, 0, 400, 150);
+        var b = parent.Child(name, x, 0, HelpWidth, HelpHeight);
         b.Shape(ShapeStyles.Pill(fill));
         // With its icon the words move right; without the art the button still reads by its words alone.
         var textX = 0f;
+        var textWidth = HelpWidth - 40;
         if (UiArt("glyph/" + glyph) is { } icon)
         {
-            var img = b.Child("Icon", -122, 4, 92, 92).Add<Image>();
+            var img = b.Child("Icon", -HelpWidth / 2 + 58, 4, 80, 80).Add<Image>();
             img.Sprite = icon;
             img.PreserveAspect = true;
             img.Color = Colors.Ink.WithAlpha(0.85f);
-            textX = 48;
+            textX = 42;
+            textWidth = 200;
         }
-        b.Child("Label", textX, 26, 250, 70).Text(caption, 52, Colors.Ink, font);
-        var withPrice = b.Child("Price", textX, -34, 200, 56);
-        withPrice.Child("Coin", -36, 0, 44, 44).Shape(ShapeStyles.Coin);
-        withPrice.Child("Amount", 24, 2, 90, 56).Text(price.ToString(), 44, Colors.Ink);
-        var free = b.Child("Free", textX, -34, 200, 56);
+        b.Child("Label", textX, 26, textWidth, 66).Text(caption, 48, Colors.Ink, font);
+        var withPrice = b.Child("Price", textX, -34, 160, 56);
+        withPrice.Child("Coin", -34, 0, 44, 44).Shape(ShapeStyles.Coin);
+        withPrice.Child("Amount", 22, 2, 80, 56).Text(price.ToString(CultureInfo.InvariantCulture), 44, Colors.Ink);
+        var free = b.Child("Free", textX, -34, textWidth, 56);
         free.Text("FREE", 40, Colors.Ink, font);
         free.SetActive(false);
         b.Add<ButtonAnim>();

@@ -258,15 +258,31 @@ public sealed partial class GameControl
         if (GameMode == 0 && level % 10 == 0) special?.SetActive(true);
     }
 
-    /// <summary>On a screen taller than the design the pool and the answer row rise; the pictures stay.</summary>
+    // The heights the containers were built at, so the rise can be laid again when the window changes shape.
+    Node[] risers = Array.Empty<Node>();
+    float[] builtY = Array.Empty<float>();
+    float laidAspect = -1;
+
+    /// <summary>
+    /// On a screen taller than the design the pool and the answer row rise; the pictures stay. A desktop window
+    /// can change shape while a level is open, so the rise is laid afresh from the built heights each time.
+    /// </summary>
     public void ResetLayout()
     {
+        if (risers.Length == 0)
+        {
+            risers = new[] { KeysTrans, BtnsTrans, PanelTrans, adbtn.Parent, valueTrans, vPanleTrans }.OfType<Node>().ToArray();
+            builtY = risers.Select(n => n.LocalPosition.Y).ToArray();
+        }
+        laidAspect = Screen.Aspect;
         var e = BoardGeometry.TallShift();
-        if (e == 0) return;
-        foreach (var n in new[] { KeysTrans, BtnsTrans, PanelTrans, adbtn.Parent })
-            if (n != null) n.LocalPosition += new Vector3(0, e / 3, 0);
-        foreach (var n in new[] { valueTrans, vPanleTrans })
-            n.LocalPosition += new Vector3(0, e / 1.5f, 0);
+        for (var i = 0; i < risers.Length; i++)
+        {
+            var n = risers[i];
+            var rise = n == valueTrans || n == vPanleTrans ? e / 1.5f : e / 3;
+            // Only heights: a sideways nudge of a container stays.
+            n.LocalPosition = new Vector3(n.LocalPosition.X, builtY[i] + rise, n.LocalPosition.Z);
+        }
     }
 
     // The entrance flies the pool in with input locked; the lock the rebuild took is let go when it has settled.

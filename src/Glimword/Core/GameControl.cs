@@ -122,6 +122,7 @@ public sealed partial class GameControl : Component
 
     protected override void Update()
     {
+        if (laidAspect > 0 && Screen.Aspect != laidAspect) ResetLayout();
         BackKey();
         KeyboardPlay();
     }

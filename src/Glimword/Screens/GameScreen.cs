@@ -191,42 +191,6 @@ public static class GameScreen
         game.salute = salute;
         game.input = input;
         root.Add(game);
-        root.Add<TallShiftRefit>().Keep(game, keysTrans, btnsTrans, panelTrans, adParent, valueTrans, vPanleTrans);
-    }
-
-    /// <summary>
-    /// A desktop window can change shape while a level is open: then the tall-screen rise is laid again for the new
-    /// shape, from the heights the board was built with, so a tall window made short does not push the row into
-    /// the pictures. Only heights are put back; the tutorial's sideways nudge of the pool stays.
-    /// </summary>
-    sealed class TallShiftRefit : Component
-    {
-        GameControl? game;
-        Node[] containers = [];
-        float[] builtY = [];
-        float fittedAspect = -1;
-
-        public void Keep(GameControl control, params Node[] moved)
-        {
-            game = control;
-            containers = moved;
-            builtY = moved.Select(n => n.LocalPosition.Y).ToArray();
-        }
-
-        // The level screen lays the rise once as it starts, in this same frame.
-        protected override void Start() => fittedAspect = Screen.Aspect;
-
-        protected override void Update()
-        {
-            if (Screen.Aspect == fittedAspect || game == null) return;
-            fittedAspect = Screen.Aspect;
-            for (var i = 0; i < containers.Length; i++)
-            {
-                var p = containers[i].LocalPosition;
-                containers[i].LocalPosition = new Vector3(p.X, builtY[i], p.Z);
-            }
-            game.ResetLayout();
-        }
     }
 
     // The long-lived services the level relies on; the boot screen normally made them already.
@@ -344,6 +308,7 @@ public static class GameScreen
         close.Child("X", 0, 3, 80, 80).Text("×", 64, Colors.White);
         close.Add<ButtonAnim>();
         close.Add<Button>().OnClick += () => GameControl._instance?.ClosePausePanel();
+        close.Add<MainButton>();
         return panel;
     }
 
@@ -377,6 +342,7 @@ public static class GameScreen
         var word = panel.Child("Word", 0, 90, 740, 160).Text("", 110, Colors.Right, font);
         panel.Child("Praise", 0, -40, 700, 80).Text("Well spotted!", 52, Colors.Ink, font);
         var next = panel.PillButton("Next", "Next", 0, -220, 460, 150, Colors.Right, font);
+        next.Node.Add<MainButton>();
         var sp = panel.Add<SuccessPanel>();
         sp.word = word;
         sp.next = next;
@@ -389,7 +355,9 @@ public static class GameScreen
         panel.Child("Coin", -120, 90, 120, 120).Shape(ShapeStyles.Coin);
         var coins = panel.Child("Coins", 60, 92, 260, 110).Text("0", 80, Colors.Ink);
         panel.Child("Body", 0, -60, 700, 120).Text("Coin packs are on their way.\nSolve levels to earn coins!", 42, Colors.Ink, font);
-        panel.PillButton("Close", "OK", 0, -220, 360, 140, Colors.Right, font).OnClick += () => GameControl._instance?.Shopping();
+        var ok = panel.PillButton("Close", "OK", 0, -220, 360, 140, Colors.Right, font);
+        ok.OnClick += () => GameControl._instance?.Shopping();
+        ok.Node.Add<MainButton>();
         panel.Add<CoinShop>().cointext = coins;
         return panel;
     }

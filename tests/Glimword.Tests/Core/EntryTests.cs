@@ -110,4 +110,42 @@ public class EntryTests : LevelFixture
         Assert.True(skip.ActiveSelf);
         Assert.Equal("50", g.skipbtn.pricetxt!.Text);
     }
+
+    [Fact]
+    public void A_letter_typed_without_its_accent_takes_the_accented_tile()
+    {
+        WordList((_, _) => ("ÉTÉ", "ÉTÉXYZQWRUPM"));
+        Progress(1, 1);
+        var g = OpenLevel();
+        Type("ete");
+        Assert.Equal("ÉTÉ", Row);
+        Assert.True(g.isWin());
+    }
+
+    [Fact]
+    public void Enter_presses_the_main_button_of_the_panel_on_show_and_nothing_else()
+    {
+        Progress(1, 3);
+        Coins(0);
+        var g = OpenLevel();
+        Input.QueueKey(global::Glimword.Engine.Key.Enter);
+        Frames(20);
+        Assert.False(g.mask.ActiveSelf);         // no panel: Enter does nothing
+
+        Tap("Btns/Hint", 40);                     // no coins: the shop
+        Assert.True(g.shoppingPanel!.ActiveSelf);
+        Input.QueueKey(global::Glimword.Engine.Key.Enter);
+        Frames(40);
+        Assert.False(g.shoppingPanel.ActiveSelf);
+
+        Type("BIRD", 2);
+        FramesUntil(() => g.successpanel.ActiveSelf);
+        Input.QueueKey(global::Glimword.Engine.Key.Enter);   // still popping in: not yet
+        Seconds(1.2f);
+        Assert.True(g.isWin() && g.successpanel.ActiveSelf);
+        FramesUntil(() => g.successpanel.LocalScale.X >= 1);
+        Input.QueueKey(global::Glimword.Engine.Key.Enter);
+        FramesUntil(() => g.level == 4 && g.levelLoaded && !g.BoardLocked);
+        Assert.Equal("____", Row);
+    }
 }

@@ -116,13 +116,7 @@ public sealed class ClearAllSaveTests : LevelFixture, IDisposable
         Coins(100);
     }
 
-    public new void Dispose()
-    {
-        GameData._instance = null;
-        base.Dispose();
-    }
-
-    static GameData Data()
+    static GameData StartGameData()
     {
         var node = new Glimword.Engine.Node("GameData");
         var data = node.Add<GameData>();
@@ -147,7 +141,7 @@ public sealed class ClearAllSaveTests : LevelFixture, IDisposable
             MPrefs.SetString(key, file);
         MPrefs.SetString("GLIMWORDsaveFile-Thai11", file); // Thai has 10 packages: not a save flag
 
-        Data().ClearAllSave();
+        StartGameData().ClearAllSave();
 
         foreach (var key in new[] { "GLIMWORDsaveFile-English3", "RIDDLESsaveFile-English1", "BIBLEsaveFile-Spanish1",
                                     "GLIMWORDsaveFile-Thai10", "GLIMWORDsaveFile-Dutch16", "saveFile-3", "saveFile-English3" })

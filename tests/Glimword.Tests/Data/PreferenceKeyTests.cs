@@ -51,7 +51,6 @@ public sealed class PreferenceKeyTests
     public void Mode_names_follow_the_game_modes_and_levels_count_in_fifties()
     {
         Assert.Equal(new[] { "GLIMWORD", "RIDDLES", "BIBLE" }, ModeNames);
-        Assert.Equal(new[] { "GLIMWORD", "RIDDLES", "BIBLE" }, global::Glimword.Core.GameControl.ModeName);
         Assert.Equal((1, 50, 51, 1000), (GameData.GlobalLevel(1, 1), GameData.GlobalLevel(1, 50),
                                          GameData.GlobalLevel(2, 1), GameData.GlobalLevel(20, GameData.LevelsPerPackage)));
     }

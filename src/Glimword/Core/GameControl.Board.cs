@@ -323,7 +323,7 @@ public sealed partial class GameControl
     /// </summary>
     void SyncBoard()
     {
-        if (board is not { } b || GameMode != 0) return;
+        if (board is not { } b) return;
         for (var k = 0; k < keybtn.Count && k < b.PoolSize; k++)
         {
             var tile = keybtn[k];

@@ -1,7 +1,9 @@
+using System.Globalization;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
+using Glimword.Engine.Text;
 using Glimword.Shell;
 using static Glimword.Data.PlayerKeyManager;
 
@@ -9,11 +11,13 @@ namespace Glimword.Screens;
 
 /// <summary>
 /// A plain home screen until the real one is built: the title, the player's coins and level, and Play, which
-/// opens the level the player is up to.
+/// opens the level the player is up to. Once every level of the language is solved, a card says so and Play
+/// replays the language from its first package.
 /// </summary>
 public static class StartScreen
 {
     public const string Name = "Start";
+    const int LevelsPerPackage = 50;
 
     public static void Build(Node root)
     {
@@ -22,6 +26,7 @@ public static class StartScreen
         root.LightSpots();
         // Every way into a level starts from the picture mode unless a mode button says otherwise.
         GameControl.GameMode = 0;
+        AudioManager._instance?.PlayMusic();
 
         // Kept in the top right corner however wide the window.
         var coins = root.Child("CoinPanel", -190, -110, 290, 100);
@@ -31,26 +36,69 @@ public static class StartScreen
         icon.Shape(ShapeStyles.Coin);
         icon.Child("G", 0, 3, 64, 64).Text("G", 48, Colors.GoldRim);
         coins.Child("CoinText", 40, 2, 170, 90)
-             .Text(MPrefs.GetInt(coin).ToString(), 56, Colors.Gold, anchor: Engine.Text.TextAnchor.MiddleLeft);
+             .Text(MPrefs.GetInt(coin).ToString(CultureInfo.InvariantCulture), 56, Colors.Gold, anchor: TextAnchor.MiddleLeft);
 
         root.Title("Title", 0, 600, 140);
         root.Logo("Logo", 0, 190, 0.85f);
 
-        var card = root.Child("LevelCard", 0, -240, 560, 230);
-        card.Shape(ShapeStyles.Card);
-        card.Child("Caption", 0, 62, 500, 60).Text("LEVEL", 44, Color.Hex("#8A7F73"));
-        card.Child("LevelNumber", 0, -28, 500, 130).Text(CurrentLevel().ToString(), 110, Colors.VioletBottom);
+        var solved = AllSolved();
+        if (solved) SolvedCard(root);
+        else
+        {
+            var card = root.Child("LevelCard", 0, -240, 560, 230);
+            card.Shape(ShapeStyles.Card);
+            card.Child("Caption", 0, 62, 500, 60).Text("LEVEL", 44, Color.Hex("#8A7F73"));
+            card.Child("LevelNumber", 0, -28, 500, 130).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 110, Colors.VioletBottom);
+        }
 
-        var play = root.PillButton("Play", "Play", 0, -580, 540, 170);
-        play.Node.Find("Label")!.Text("Play", 76, Colors.White);
+        var caption = solved ? "Play again" : "Play";
+        var play = root.PillButton("Play", caption, 0, -580, 540, 170);
+        play.Node.Find("Label")!.Text(caption, 76, Colors.White);
         play.OnClick += LoadGame;
     }
 
-    /// <summary>The package Play opens: the frontier, or the last package once every level is solved.</summary>
+    /// <summary>
+    /// What a player who has solved everything sees instead of a level number: that it is done, where Play goes
+    /// now, and how to get more levels from another language.
+    /// </summary>
+    static void SolvedCard(Node root)
+    {
+        var l = MPrefs.GetLanguage();
+        var card = root.Child("SolvedCard", 0, -250, 900, 420);
+        card.Shape(ShapeStyles.Card);
+        card.Child("Caption", 0, 140, 840, 90).Text("Every level solved!", 68, Colors.VioletBottom);
+        card.Child("Done", 0, 60, 840, 60)
+            .Text($"You finished all {PackageCount(l) * LevelsPerPackage} {l} levels.", 40, Colors.Ink);
+        card.Child("Replay", 0, -20, 840, 60)
+            .Text($"Play again from level {CurrentLevel()}.", 40, Colors.Ink);
+        var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
+        card.Child("OtherLanguage", 0, -128, 820, 110)
+            .Text($"For new words in another language, start the game with --lang, e.g. --lang {other}.", 34,
+                  Color.Hex("#8A7F73"));
+    }
+
+    static int PackageCount(string l) => GameData.theNumOfPackage.TryGetValue(l, out var n) ? n : 1;
+
+    /// <summary>True once the language's last level is solved: the frontier has moved past its last package.</summary>
+    public static bool AllSolved()
+    {
+        var l = MPrefs.GetLanguage();
+        return MPrefs.GetInt(l + hasAllLevelCleared) == 1 || MPrefs.GetInt(l + reachedPackage) > PackageCount(l);
+    }
+
+    /// <summary>
+    /// The package Play opens: the frontier; once every level is solved, the package being replayed, starting
+    /// again from the first when a replay has run off the end.
+    /// </summary>
     public static int FrontierPackage()
     {
         var l = MPrefs.GetLanguage();
-        var count = GameData.theNumOfPackage.TryGetValue(l, out var n) ? n : 1;
+        var count = PackageCount(l);
+        if (AllSolved())
+        {
+            var now = MPrefs.GetInt(l + nowPackage);
+            return now >= 1 && now <= count ? now : 1;
+        }
         return Math.Clamp(MPrefs.GetInt(l + reachedPackage), 1, count);
     }
 
@@ -58,8 +106,8 @@ public static class StartScreen
     public static int CurrentLevel()
     {
         var pk = FrontierPackage();
-        var level = Math.Max(1, MPrefs.GetInt(MPrefs.GetLanguage() + package + pk));
-        return (pk - 1) * 50 + level;
+        var level = Math.Clamp(MPrefs.GetInt(MPrefs.GetLanguage() + package + pk), 1, LevelsPerPackage);
+        return (pk - 1) * LevelsPerPackage + level;
     }
 
     /// <summary>Play: the picture mode at the frontier package, through the screen-change cover.</summary>

@@ -38,10 +38,11 @@ public static class StartScreen
         coins.Child("CoinText", 40, 2, 170, 90)
              .Text(MPrefs.GetInt(coin).ToString(CultureInfo.InvariantCulture), 56, Colors.Gold, anchor: TextAnchor.MiddleLeft);
 
-        root.Title("Title", 0, 600, 140);
-        root.Logo("Logo", 0, 190, 0.85f);
-
         var solved = AllSolved();
+        root.Title("Title", 0, 600, 140);
+        // The taller all-solved card takes room from the gap under the title.
+        root.Logo("Logo", 0, solved ? 240 : 190, 0.85f);
+
         if (solved) SolvedCard(root);
         else
         {
@@ -64,15 +65,15 @@ public static class StartScreen
     static void SolvedCard(Node root)
     {
         var l = MPrefs.GetLanguage();
-        var card = root.Child("SolvedCard", 0, -250, 900, 420);
+        var card = root.Child("SolvedCard", 0, -230, 900, 380);
         card.Shape(ShapeStyles.Card);
-        card.Child("Caption", 0, 140, 840, 90).Text("Every level solved!", 68, Colors.VioletBottom);
-        card.Child("Done", 0, 60, 840, 60)
+        card.Child("Caption", 0, 122, 840, 90).Text("Every level solved!", 68, Colors.VioletBottom);
+        card.Child("Done", 0, 46, 840, 60)
             .Text($"You finished all {PackageCount(l) * LevelsPerPackage} {l} levels.", 40, Colors.Ink);
-        card.Child("Replay", 0, -20, 840, 60)
+        card.Child("Replay", 0, -16, 840, 60)
             .Text($"Play again from level {CurrentLevel()}.", 40, Colors.Ink);
         var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
-        card.Child("OtherLanguage", 0, -128, 820, 110)
+        card.Child("OtherLanguage", 0, -118, 820, 100)
             .Text($"For new words in another language, start the game with --lang, e.g. --lang {other}.", 34,
                   Color.Hex("#8A7F73"));
     }

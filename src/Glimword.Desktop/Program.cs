@@ -117,6 +117,8 @@ namespace Glimword.Desktop
         {
             try
             {
+                // The whole delivered folder follows --content-dir: word lists, pictures and sounds, not the fonts alone.
+                if (options.ContentDir != null) Engine.Platform.DeliveredContent.Root = Path.GetFullPath(options.ContentDir);
                 GameApp.Boot(options.ToGameOptions());
                 return true;
             }

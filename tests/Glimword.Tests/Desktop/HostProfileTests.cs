@@ -23,6 +23,8 @@ public class HostProfileTests : IDisposable
     readonly string? xdgBefore = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
     readonly string? homeBefore = Environment.GetEnvironmentVariable("HOME");
     readonly IDeviceInfo deviceBefore = Device.Info;
+    readonly string contentBefore = DeliveredContent.Root;
+    readonly Glimword.Engine.Text.FontLibrary fontsBefore = Glimword.Engine.Text.FontLibrary.Shared;
 
     public HostProfileTests()
     {
@@ -40,6 +42,8 @@ public class HostProfileTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdgBefore);
         Environment.SetEnvironmentVariable("HOME", homeBefore);
         Device.Info = deviceBefore;
+        DeliveredContent.Root = contentBefore;
+        Glimword.Engine.Text.FontLibrary.Shared = fontsBefore;
         GameSettings.Load(new Dictionary<string, string>());
         OpenAdManager.finished = false;
         machine.Dispose();
@@ -54,6 +58,7 @@ public class HostProfileTests : IDisposable
     {
         public readonly List<string> DataFolders = new();
         public readonly Dictionary<string, string> CoinsShown = new();
+        public readonly Dictionary<string, string> WordShown = new();
         public void RunFrame(float seconds)
         {
             GameLoop.Tick(seconds);
@@ -64,6 +69,8 @@ public class HostProfileTests : IDisposable
         {
             if (SceneManager.ActiveScene?.Root.Find("CoinText")?.Get<Label>() is { } coins)
                 CoinsShown[Path.GetFileNameWithoutExtension(path)] = coins.Text;
+            if (Glimword.Core.GameControl._instance is { levelLoaded: true } level)
+                WordShown[Path.GetFileNameWithoutExtension(path)] = level.sValue;
         }
     }
 
@@ -142,6 +149,21 @@ public class HostProfileTests : IDisposable
         Assert.Equal("German", MPrefs.GetLanguage());
         GameApp.Shutdown();
         Assert.True(File.Exists(Path.Combine(PlayersFolder, SqlitePrefsStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void The_levels_come_from_the_content_folder_given_on_the_command_line()
+    {
+        var content = machine.File("content");
+        Directory.CreateDirectory(content);
+        var levels = string.Concat(Enumerable.Range(1, 50).Select(v => $"<Level-{v}><Word>DOG</Word><Key>DOGCATBIRDXY</Key></Level-{v}>"));
+        File.WriteAllText(Path.Combine(content, "English.xml"), $"<WordData><Package-1>{levels}</Package-1></WordData>");
+        var window = new HeadlessWindow();
+        var options = CommandLine.Parse(["--content-dir", content, "--script", "level.script"]);
+
+        Assert.Equal(Host.ExitOk, Host.PlayScript(window, options, Script.Parse("wait 3\ntap Play\nwait 3\nscreenshot level")));
+
+        Assert.Equal("DOG", window.WordShown["level"]);
     }
 
     static void Frames(int n)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glimword.Data;
 
 namespace Glimword.Desktop;
 
@@ -37,21 +38,29 @@ public static class CommandLine
 {
     public const int MinSide = 64, MaxSide = 16384;
 
-    public const string Usage = """
+    /// <summary>The --help text, with every language the game has.</summary>
+    public static readonly string Usage = $"""
         Usage: glimword [options]
 
           --data-dir DIR        where the player's data lives (default: $XDG_DATA_HOME/glimword)
           --content-dir DIR     the delivered content folder (default: found beside the program)
           --server URL          content server address (sets ServerBaseAddress)
-          --lang LANGUAGE       interface and content language for this run, e.g. German
+          --lang LANGUAGE       interface and content language, in any letter case (german, German). It is
+                                stored with the player's data, so later runs keep it until it is changed again
+                                (a script run without --data-dir keeps nothing). One of:
+        {Wrap(string.Join(", ", GameData.language), Indent, 100)}
           --test-mode           test build behaviour (sets TestMode=true)
           --set KEY=VALUE       overrides a build setting; may be given more than once
           --size WxH            window size in pixels (default 540x960)
-          --script FILE         plays a script of taps, keys and screenshots, then exits
+          --script FILE         plays a script of taps, keys and screenshots, then exits; without --data-dir it
+                                plays as a new player in a fresh temporary data folder, removed afterwards, and
+                                never reads or changes the player's own data
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --check-png FILE      checks that a screenshot exists and is not blank, then exits; may repeat
           --help                shows this text
         """;
+
+    const int Indent = 24;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -93,7 +102,7 @@ public static class CommandLine
                 case "--help": case "-h": NoValue(); options = options with { Help = true }; break;
                 case "--data-dir": options = options with { DataDir = NonEmpty(name, Value()) }; break;
                 case "--content-dir": options = options with { ContentDir = NonEmpty(name, Value()) }; break;
-                case "--lang": options = options with { Language = NonEmpty(name, Value()) }; break;
+                case "--lang": options = options with { Language = Language(NonEmpty(name, Value())) }; break;
                 case "--server": settings["ServerBaseAddress"] = ServerUrl(Value()); break;
                 case "--test-mode": NoValue(); settings["TestMode"] = "true"; break;
                 case "--set":
@@ -123,6 +132,33 @@ public static class CommandLine
             return (w, h);
         }
         throw new CommandLineException($"--size {text}: expected WIDTHxHEIGHT, e.g. 540x960");
+    }
+
+    /// <summary>"german", "GERMAN" → "German": the game's own spelling of a language, whatever the letter case.</summary>
+    public static string Language(string text)
+    {
+        var name = Array.Find(GameData.language, l => string.Equals(l, text.Trim(), StringComparison.OrdinalIgnoreCase));
+        return name ?? throw new CommandLineException(
+            $"--lang {text}: the game has no such language; use one of {string.Join(", ", GameData.language)}");
+    }
+
+    // Words filled into lines of at most `width` characters, every line indented by `indent` spaces.
+    static string Wrap(string text, int indent, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && indent + line.Length + 1 + word.Length > width)
+            {
+                lines.Add(new string(' ', indent) + line);
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(new string(' ', indent) + line);
+        return string.Join(Environment.NewLine, lines);
     }
 
     static (string, string) Setting(string text)

@@ -65,12 +65,21 @@ namespace Glimword.Desktop
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
             using var window = GameWindow.Open(w, h, scripted: true);
             if (window == null) return ExitFailed;
-            if (!Boot(options)) return ExitFailed;
+            return PlayScript(window, options, script);
+        }
+
+        /// <summary>A loaded script played in a window: the game booted in the script's profile, run, closed.</summary>
+        public static int PlayScript(IScriptHost window, HostOptions options, IReadOnlyList<ScriptCommand> script)
+        {
+            using var profile = ScriptProfile.For(options);
+            if (profile.Scratch != null)
+                Console.WriteLine($"script plays as a new player in {profile.Scratch} (removed afterwards; --data-dir keeps one)");
+            if (!Boot(profile.Options)) return ExitFailed;
 
             var errors = 0;
             Action<Log.Entry> countErrors = e => { if (e.Level == Log.Level.Error) errors++; };
             Log.AddSink(countErrors);
-            var runner = new ScriptRunner(window, options.ScreenshotDir ?? "screenshots", options.ScriptFile!);
+            var runner = new ScriptRunner(window, options.ScreenshotDir ?? "screenshots", options.ScriptFile ?? "script");
             try
             {
                 runner.Run(script);
@@ -108,6 +117,8 @@ namespace Glimword.Desktop
         {
             try
             {
+                // The whole delivered folder follows --content-dir: word lists, pictures and sounds, not the fonts alone.
+                if (options.ContentDir != null) Engine.Platform.DeliveredContent.Root = Path.GetFullPath(options.ContentDir);
                 GameApp.Boot(options.ToGameOptions());
                 return true;
             }

@@ -17,10 +17,19 @@ public interface IAudioBackend
 public sealed class SilentAudioBackend : IAudioBackend
 {
     public List<string> Played { get; } = new();
+    /// <summary>The music playing now, null when stopped.</summary>
     public AudioClip? Music { get; private set; }
+    /// <summary>How often music was started: a loop restarted on every screen would count each time.</summary>
+    public int MusicStarts { get; private set; }
 
     public void PlayOneShot(AudioClip clip, float volume = 1f) => Played.Add(clip.Name);
-    public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f) => Music = clip;
+
+    public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
+    {
+        Music = clip;
+        MusicStarts++;
+    }
+
     public void StopMusic() => Music = null;
     public bool IsMusicPlaying => Music != null;
 }

@@ -64,21 +64,31 @@ public static class Input
 
     // --- read by the game ----------------------------------------------------------------------------------
 
-    public static bool GetKeyDown(Key key) => keysDown.Contains(key);
+    public static bool GetKeyDown(Key key) => !KeyboardBlocked && keysDown.Contains(key);
     /// <summary>The back key of a phone; Escape on the desktop.</summary>
-    public static bool BackPressed => keysDown.Contains(Key.Escape);
+    public static bool BackPressed => GetKeyDown(Key.Escape);
     /// <summary>Any key pressed or a new touch begun in this frame.</summary>
-    public static bool AnyKeyDown => keysDown.Count > 0 || newTouch;
+    public static bool AnyKeyDown => (!KeyboardBlocked && keysDown.Count > 0) || newTouch;
     /// <summary>Characters typed in this frame (letters in any script, as the keyboard layout gives them).</summary>
-    public static IReadOnlyList<char> TypedChars => typed;
+    public static IReadOnlyList<char> TypedChars => KeyboardBlocked ? Array.Empty<char>() : typed;
+
+    /// <summary>
+    /// While set, no key and no typed character reaches the game: the pointer has a mask to stop it, the keyboard
+    /// has this. Setting it also hides what was already read in this frame, and keys pressed meanwhile are
+    /// dropped rather than saved up for whatever screen is shown once it is lifted.
+    /// </summary>
+    public static bool KeyboardBlocked { get; set; }
 
     internal static void BeginFrame()
     {
         keysDown.Clear();
         typed.Clear();
         newTouch = false;
-        foreach (var k in queuedKeys) keysDown.Add(k);
-        typed.AddRange(queuedChars);
+        if (!KeyboardBlocked)
+        {
+            foreach (var k in queuedKeys) keysDown.Add(k);
+            typed.AddRange(queuedChars);
+        }
         queuedKeys.Clear();
         queuedChars.Clear();
     }
@@ -170,7 +180,7 @@ public static class Input
         typed.Clear();
         hovered.Clear();
         pressed = clickTarget = null;
-        newTouch = PointerHeld = false;
+        newTouch = PointerHeld = KeyboardBlocked = false;
         PointerPosition = default;
     }
 }

@@ -46,6 +46,9 @@ public static class BootScreen
         loader.fillbar = bar;
         loader.loadProgress = text;
         root.Child("OpenAdManager").Add<OpenAdManager>();
+        // The sound service lives from here on: the music starts with the loading bar, and every screen after it
+        // has its effects.
+        root.Child("AudioManager").Add<Shell.AudioManager>();
         // The text modes' level counters are set up before the home screen offers the modes.
         root.Child("RiddleData").Add<Modes.RiddleData>();
     }

@@ -300,8 +300,8 @@ public static class GameScreen
         panel.PillButton("Restart", "Restart", 0, 230, 520, 130, Colors.Right, font).OnClick += () => GameControl._instance?.ResumeLevel();
         panel.PillButton("Home", "Home", 0, 80, 520, 130, Colors.Gold, font).OnClick += () => GameControl._instance?.BackToHome();
         panel.PillButton("Package", "Packages", 0, -70, 520, 130, Color.Hex("#7FD3F5"), font).OnClick += () => GameControl._instance?.LoadPackage();
-        Switch(panel, "Sound", PlayerKeyManager.sound, -150, font);
-        Switch(panel, "Music", PlayerKeyManager.music, 150, font);
+        Switch<SettingSFXbtn>(panel, "Sound", -150, font);
+        Switch<SettingMusicBtn>(panel, "Music", 150, font);
         // On the card's corner, clear of the ribbon's end.
         var close = panel.Child("Close", 388, 418, 96, 96);
         close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
@@ -312,28 +312,22 @@ public static class GameScreen
         return panel;
     }
 
-    // A simple on/off switch bound to a preference; music and sound settings come with the settings panel.
-    static void Switch(Node panel, string name, string key, float x, string font)
+    // The sound and music switches. The pill shows "on"; its mark, the same pill turned off, covers it while the
+    // preference is off, and the switch component keeps the mark and the sound service in step.
+    static void Switch<T>(Node panel, string name, float x, string font) where T : SettingSwitch, new()
     {
+        var knob = new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.White, Shadow = Color.Hex("#00000040") };
         var box = panel.Child(name, x, -300, 240, 110);
-        box.Shape(ShapeStyles.Pill(Color.Hex("#E8DCC6")) with { Gloss = null });
-        var knob = box.Child("Knob", 0, 0, 90, 90);
-        knob.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.White, Shadow = Color.Hex("#00000040") });
+        box.Shape(ShapeStyles.Pill(Colors.Right) with { Gloss = null });
+        box.Child("Knob", 60, 0, 90, 90).Shape(knob);
+        var off = box.Child("Off", 0, 0, 240, 110);
+        off.Shape(ShapeStyles.Pill(Color.Hex("#B8AFA0")) with { Gloss = null });
+        off.Child("Knob", -60, 0, 90, 90).Shape(knob);
         box.Child("Label", 0, 100, 240, 60).Text(name, 40, Colors.Ink, font);
-        var toggle = box.Add<Toggle>();
-        void Show(bool on)
-        {
-            knob.LocalPosition = new Vector3(on ? 60 : -60, 0, 0);
-            box.Get<Image>()!.Shape = ShapeStyles.Pill(on ? Colors.Right : Color.Hex("#B8AFA0")) with { Gloss = null };
-        }
-        var stored = !MPrefs.HasKey(key) || MPrefs.GetInt(key) != 0;
-        toggle.SetIsOnWithoutNotify(stored);
-        Show(stored);
-        toggle.OnValueChanged += on =>
-        {
-            MPrefs.SetInt(key, on ? 1 : 0);
-            Show(on);
-        };
+        box.Add<ButtonAnim>();
+        var behaviour = box.Add<T>();
+        behaviour.gou = off;
+        box.Add<Button>().OnClick += behaviour.OnClick;
     }
 
     static Node BuildSuccessPanel(Node root, string font)

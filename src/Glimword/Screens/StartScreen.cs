@@ -1,7 +1,9 @@
+using System.Globalization;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
+using Glimword.Engine.Text;
 using Glimword.Shell;
 using static Glimword.Data.PlayerKeyManager;
 
@@ -9,7 +11,8 @@ namespace Glimword.Screens;
 
 /// <summary>
 /// A plain home screen until the real one is built: the title, the player's coins and level, and Play, which
-/// opens the level the player is up to.
+/// opens the level the player is up to. Once every level of the language is solved, a card says so and Play
+/// replays the language from its first package.
 /// </summary>
 public static class StartScreen
 {
@@ -22,6 +25,7 @@ public static class StartScreen
         root.LightSpots();
         // Every way into a level starts from the picture mode unless a mode button says otherwise.
         GameControl.GameMode = 0;
+        AudioManager._instance?.PlayMusic();
 
         // Kept in the top right corner however wide the window.
         var coins = root.Child("CoinPanel", -190, -110, 290, 100);
@@ -31,26 +35,70 @@ public static class StartScreen
         icon.Shape(ShapeStyles.Coin);
         icon.Child("G", 0, 3, 64, 64).Text("G", 48, Colors.GoldRim);
         coins.Child("CoinText", 40, 2, 170, 90)
-             .Text(MPrefs.GetInt(coin).ToString(), 56, Colors.Gold, anchor: Engine.Text.TextAnchor.MiddleLeft);
+             .Text(MPrefs.GetInt(coin).ToString(CultureInfo.InvariantCulture), 56, Colors.Gold, anchor: TextAnchor.MiddleLeft);
 
+        var solved = AllSolved();
         root.Title("Title", 0, 600, 140);
-        root.Logo("Logo", 0, 190, 0.85f);
+        // The taller all-solved card takes room from the gap under the title.
+        root.Logo("Logo", 0, solved ? 240 : 190, 0.85f);
 
-        var card = root.Child("LevelCard", 0, -240, 560, 230);
-        card.Shape(ShapeStyles.Card);
-        card.Child("Caption", 0, 62, 500, 60).Text("LEVEL", 44, Color.Hex("#8A7F73"));
-        card.Child("LevelNumber", 0, -28, 500, 130).Text(CurrentLevel().ToString(), 110, Colors.VioletBottom);
+        if (solved) SolvedCard(root);
+        else
+        {
+            var card = root.Child("LevelCard", 0, -240, 560, 230);
+            card.Shape(ShapeStyles.Card);
+            card.Child("Caption", 0, 62, 500, 60).Text("LEVEL", 44, Color.Hex("#8A7F73"));
+            card.Child("LevelNumber", 0, -28, 500, 130).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 110, Colors.VioletBottom);
+        }
 
-        var play = root.PillButton("Play", "Play", 0, -580, 540, 170);
-        play.Node.Find("Label")!.Text("Play", 76, Colors.White);
+        var caption = solved ? "Play again" : "Play";
+        var play = root.PillButton("Play", caption, 0, -580, 540, 170);
+        play.Node.Find("Label")!.Text(caption, 76, Colors.White);
         play.OnClick += LoadGame;
     }
 
-    /// <summary>The package Play opens: the frontier, or the last package once every level is solved.</summary>
+    /// <summary>
+    /// What a player who has solved everything sees instead of a level number: that it is done, where Play goes
+    /// now, and how to get more levels from another language.
+    /// </summary>
+    static void SolvedCard(Node root)
+    {
+        var l = MPrefs.GetLanguage();
+        var card = root.Child("SolvedCard", 0, -230, 900, 380);
+        card.Shape(ShapeStyles.Card);
+        card.Child("Caption", 0, 122, 840, 90).Text("Every level solved!", 68, Colors.VioletBottom);
+        card.Child("Done", 0, 46, 840, 60)
+            .Text($"You finished all {PackageCount(l) * GameData.LevelsPerPackage} {l} levels.", 40, Colors.Ink);
+        card.Child("Replay", 0, -16, 840, 60)
+            .Text($"Play again from level {CurrentLevel()}.", 40, Colors.Ink);
+        var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
+        card.Child("OtherLanguage", 0, -118, 820, 100)
+            .Text($"For new words in another language, start the game with --lang, e.g. --lang {other}.", 34,
+                  Color.Hex("#8A7F73"));
+    }
+
+    static int PackageCount(string l) => GameData.theNumOfPackage.TryGetValue(l, out var n) ? n : 1;
+
+    /// <summary>True once the language's last level is solved: the frontier has moved past its last package.</summary>
+    public static bool AllSolved()
+    {
+        var l = MPrefs.GetLanguage();
+        return MPrefs.GetInt(AllClearedKey(l)) == 1 || MPrefs.GetInt(ReachedPackageKey(l)) > PackageCount(l);
+    }
+
+    /// <summary>
+    /// The package Play opens: the frontier; once every level is solved, the package being replayed, starting
+    /// again from the first when a replay has run off the end.
+    /// </summary>
     public static int FrontierPackage()
     {
         var l = MPrefs.GetLanguage();
-        var count = GameData.theNumOfPackage.TryGetValue(l, out var n) ? n : 1;
+        var count = PackageCount(l);
+        if (AllSolved())
+        {
+            var now = MPrefs.GetInt(NowPackageKey(l));
+            return now >= 1 && now <= count ? now : 1;
+        }
         return Math.Clamp(MPrefs.GetInt(ReachedPackageKey(l)), 1, count);
     }
 
@@ -58,7 +106,7 @@ public static class StartScreen
     public static int CurrentLevel()
     {
         var pk = FrontierPackage();
-        var level = Math.Max(1, MPrefs.GetInt(PackageKey(MPrefs.GetLanguage(), pk)));
+        var level = Math.Clamp(MPrefs.GetInt(PackageKey(MPrefs.GetLanguage(), pk)), 1, GameData.LevelsPerPackage);
         return GameData.GlobalLevel(pk, level);
     }
 

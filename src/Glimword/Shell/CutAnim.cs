@@ -12,7 +12,8 @@ public delegate void OnNewSceneLoaded();
 
 /// <summary>
 /// The screen-change cover: its pieces fly together over the old screen, the next screen loads behind them,
-/// and they fly back out once it is active. A mask blocks input for the whole change.
+/// and they fly back out once it is active. A mask blocks the pointer for the whole change, and the keyboard is
+/// held off with it, so nothing typed lands on a screen that is going away or not yet shown.
 /// </summary>
 public sealed class CutAnim : Component
 {
@@ -62,6 +63,7 @@ public sealed class CutAnim : Component
         if (_instance != this) return;
         // The service lives as long as the game; this runs when the world itself is torn down.
         SceneManager.ActiveSceneChanged -= OnSceneChanged;
+        Input.KeyboardBlocked = false;
         onEndAnimStart = null;
         onEndAnimEnd = null;
         onNewSceneLoaded = null;
@@ -77,7 +79,11 @@ public sealed class CutAnim : Component
     /// <summary>The same as the other overload; kept for screens that report a load mode.</summary>
     public void OnSceneChanged(Scene b, int a) => StartCoroutine(StartAnimCo());
 
-    void StartLoadScene(string scenename) => mask?.SetActive(true);
+    void StartLoadScene(string scenename)
+    {
+        mask?.SetActive(true);
+        Input.KeyboardBlocked = true;
+    }
 
     IEnumerator EndAnimCo(string scenename)
     {
@@ -118,6 +124,8 @@ public sealed class CutAnim : Component
 
     IEnumerator StartAnimCo()
     {
+        // A screen reloaded directly (a new language) opens under the same keyboard hold as any other change.
+        Input.KeyboardBlocked = true;
         yield return Wait.EndOfFrame();
         for (var i = pics.Length - 1; i >= 0; i--)
         {
@@ -129,5 +137,9 @@ public sealed class CutAnim : Component
         onNewSceneLoaded?.Invoke();
     }
 
-    void OnNewSceneIn() => mask?.SetActive(false);
+    void OnNewSceneIn()
+    {
+        mask?.SetActive(false);
+        Input.KeyboardBlocked = false;
+    }
 }

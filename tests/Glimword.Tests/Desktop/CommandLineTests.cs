@@ -58,6 +58,29 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--lang german", "German")]
+    [InlineData("--lang GERMAN", "German")]
+    [InlineData("--lang=tHaI", "Thai")]
+    [InlineData("--lang English", "English")]
+    public void A_language_is_found_in_any_letter_case_and_given_to_the_game_in_its_own_spelling(string line, string language)
+    {
+        Assert.Equal(language, Parse(line).Language);
+        Assert.Equal(language, Parse(line).ToGameOptions().Language);
+    }
+
+    [Fact]
+    public void An_unknown_language_and_the_help_both_name_all_twenty_languages()
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse("--lang Klingon"));
+        Assert.StartsWith("--lang Klingon: the game has no such language", e.Message);
+        foreach (var l in Glimword.Data.GameData.language)
+        {
+            Assert.Contains(l, e.Message);
+            Assert.Contains(l, CommandLine.Usage);
+        }
+    }
+
+    [Theory]
     [InlineData("--frobnicate", "unknown option '--frobnicate'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--data-dir", "--data-dir needs a value")]

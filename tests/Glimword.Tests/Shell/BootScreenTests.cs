@@ -184,7 +184,7 @@ public class BootScreenTests : EngineTest
 
     [Theory]
     [InlineData(3, 12, 3, "112")]    // the frontier package, at its current level
-    [InlineData(21, 1, 20, "951")]   // every level solved: the last package
+    [InlineData(20, 50, 20, "1000")] // the language's last level, still to solve
     public void Play_opens_the_frontier_package_in_picture_mode(int reachedPackage, int levelInPackage,
                                                                 int nowPackage, string shownLevel)
     {

@@ -74,8 +74,11 @@ public class CutAnimTests : EngineTest
     {
         cut.mask!.SetActive(true);
         SceneManager.LoadScene("Start"); // the language picker reloads the home screen without the cover
+        Frames(1, Step);
+        Assert.True(Input.KeyboardBlocked); // nothing typed reaches the new screen while the cover opens
         Frames(40, Step);
         Assert.False(cut.mask.ActiveSelf);
+        Assert.False(Input.KeyboardBlocked);
         Assert.True(AtRest());
     }
 

@@ -10,7 +10,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script)
+scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script tests/smoke/home.script tests/smoke/home-solved.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -34,7 +34,7 @@ public static class GameStatics
         Economy.SuccessPanel.single = null;
 
         Shell.AudioManager._instance = null;
-        Shell.CutAnim._instance = null;
+        Shell.CutAnim.ResetStatics();
         Shell.Title._instance = null;
         Shell.Tutorial._instance = null;
         Shell.Tutorial.HasSteps = false;

@@ -58,6 +58,15 @@ public sealed class CutAnim : Component
         }
     }
 
+    /// <summary>A fresh start has no cover and nobody listening to one.</summary>
+    internal static void ResetStatics()
+    {
+        onEndAnimStart = null;
+        onEndAnimEnd = null;
+        onNewSceneLoaded = null;
+        _instance = null;
+    }
+
     protected override void OnDestroy()
     {
         if (_instance != this) return;

@@ -243,7 +243,8 @@ public sealed partial class GameControl
             tile.InitLetter(b.PoolLetter(i).ToString());
             tile.Node.Name = "key" + i;
             tile.SetTransform(i);
-            tile.isFirstAwake = true;
+            // A tile shown now is placed without a pop-in; one in the row or gone pops in when it comes back.
+            tile.isFirstAwake = b.InPool(i);
             tile.Node.SetActive(b.InPool(i));
         }
     }

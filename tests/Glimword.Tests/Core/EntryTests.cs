@@ -29,6 +29,7 @@ public class EntryTests : LevelFixture
         Assert.Contains("outs", Audio.Played);
         Assert.All(g.valuebtn, l => Assert.Same(l.normal, Look(l)));
         Assert.True(Tile('A').Node.ActiveSelf);
+        AssertViewMatchesBoard();
 
         TapTile('A');
         Assert.Equal("TAC", Row);

@@ -58,6 +58,7 @@ public class HintTests : LevelFixture
             Assert.Equal(1, g.nowbtn);
         }
         Assert.True(g.keybtn.Single(t => t.value == 'I').Node.ActiveSelf); // the I went back to the pool
+        AssertViewMatchesBoard();
         Assert.Equal(35, CoinsStored);
     }
 
@@ -80,6 +81,7 @@ public class HintTests : LevelFixture
         Assert.Equal("B___", Row);
         var pool = string.Concat(g.keybtn.Where(t => t.Node.ActiveSelf).Select(t => t.value).OrderBy(c => c));
         Assert.Equal("KOO", pool);
+        AssertViewMatchesBoard();
         Assert.Equal(3, g.panels.Count(p => p!.ActiveSelf));
         Assert.Equal(0, CoinsStored);
         Assert.True(g.hadCleared);

@@ -173,5 +173,30 @@ public abstract class LevelFixture : ContentFixture, IDisposable
 
     protected static string Pool => new(Game.keybtn.Select(t => t.Node.ActiveSelf ? t.value : '.').ToArray());
 
+    /// <summary>
+    /// Once animations have run, the screen shows exactly what the board holds: a tile at full size where the
+    /// board has it in the pool and none elsewhere, each filled slot's letter at full size, no letter in an empty one.
+    /// </summary>
+    protected static void AssertViewMatchesBoard()
+    {
+        Frames(40);
+        var g = Game;
+        var b = g.CurrentBoard!;
+        for (var k = 0; k < b.PoolSize; k++)
+        {
+            var tile = g.keybtn[k].Node;
+            var shown = tile.ActiveSelf && tile.LocalScale.X > 0.99f;
+            Assert.True(b.InPool(k) == shown, $"tile {k} ({b.PoolLetter(k)}) is {(shown ? "shown" : "not shown")} but {b.TileState(k)}");
+            Assert.Equal(b.BackgroundShown(k), g.panels[k]!.ActiveSelf);
+        }
+        for (var s = 0; s < b.Length; s++)
+        {
+            var l = g.valuebtn[s];
+            var shown = l.Node.ActiveSelf && l.Node.LocalScale.X > 0.99f;
+            Assert.True(b.Filled(s) == shown, $"slot {s} is {(shown ? "shown" : "not shown")} but {(b.Filled(s) ? "filled" : "empty")}");
+            if (b.Filled(s)) Assert.Equal((b.SlotAt(s).Letter, b.SlotAt(s).Hint), (l.value, l.isHint));
+        }
+    }
+
     protected static ShapeStyle? Look(Letter l) => l.Node.Get<global::Glimword.Engine.Ui.Image>()!.Shape;
 }

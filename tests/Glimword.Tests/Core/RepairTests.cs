@@ -149,6 +149,7 @@ public class RepairTests : LevelFixture
         Seconds(1);
         Assert.Equal("B___", Row);
         Assert.True(g.valuebtn[0].isHint);
+        AssertViewMatchesBoard();
         Assert.Equal(85, CoinsStored);
         Assert.True(MPrefs.HasKey("GLIMWORDsaveFile-English2"));
     }
@@ -171,6 +172,7 @@ public class RepairTests : LevelFixture
         Input.QueueKey(global::Glimword.Engine.Key.Backspace);
         Frames(20);
         Assert.Equal("_R__", Row);
+        AssertViewMatchesBoard();
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public class SaveTests : LevelFixture
         Tap(g.valuebtn[0].Node);
         Assert.Equal("_AR_", Row); // a hand-placed letter goes back to its own tile
         Assert.Equal(pool[..cTile] + "C" + pool[(cTile + 1)..], Pool);
+        Assert.Equal(System.Numerics.Vector3.One, g.keybtn[cTile].Node.LocalScale); // and it shows, popped in
+        AssertViewMatchesBoard();
         Assert.Equal(85, CoinsStored);
     }
 
@@ -58,6 +60,7 @@ public class SaveTests : LevelFixture
         g = LeaveAndReturn();
         Assert.Equal(pool, Pool);
         Assert.Equal("BDIR", string.Concat(Pool.Where(c => c != '.').OrderBy(c => c)));
+        AssertViewMatchesBoard();
         Assert.True(g.hadCleared);
         Assert.Same(g.clearbtn.Get<deletebtn>()!.gray, g.clearbtn.Get<global::Glimword.Engine.Ui.Image>()!.Shape);
         Tap("Btns/Remove");
@@ -72,6 +75,7 @@ public class SaveTests : LevelFixture
         g = LeaveAndReturn();
         Assert.Equal("BRID", Row);
         Assert.All(g.valuebtn, l => Assert.Same(l.red, Look(l)));
+        AssertViewMatchesBoard();
     }
 
     [Fact]

@@ -24,7 +24,6 @@ public abstract class PlayerDataTest : EngineTest
 
     protected PlayerDataTest()
     {
-        GameData._instance = null;
         GameSettings.Load(new Dictionary<string, string>());
         Device.Info = DeviceInfo;
         Store = new SqlitePrefsStore(DbPath);
@@ -39,6 +38,7 @@ public abstract class PlayerDataTest : EngineTest
     protected GameData Launch()
     {
         GameLoop.Reset();
+        GameStatics.Reset();
         Store.Dispose();
         Store = new SqlitePrefsStore(DbPath);
         Prefs.Store = Store;
@@ -75,7 +75,6 @@ public abstract class PlayerDataTest : EngineTest
     public override void Dispose()
     {
         base.Dispose();
-        GameData._instance = null;
         Prefs.Store = storeBefore;
         Store.Dispose();
         Device.Info = deviceBefore;

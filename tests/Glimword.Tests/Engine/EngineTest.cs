@@ -14,6 +14,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         GameLoop.Reset();
+        GameStatics.Reset();
         World = new Node("World") { Size = Screen.DesignSize };
         SceneManager.AddRoot(World);
     }
@@ -39,6 +40,7 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         GameLoop.Reset();
+        GameStatics.Reset();
         Logged.Dispose();
     }
 }

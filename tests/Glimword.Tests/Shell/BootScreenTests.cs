@@ -23,18 +23,9 @@ public class BootScreenTests : EngineTest
         // A returning English player; every test sets the progress it needs on top.
         MPrefs.SetLanguage("English");
         MPrefs.SetInt("Total Coin", 120);
-        OpenAdManager.finished = false;
-        OpenAdManager.serviceAttached = false;
         ScreenRegistry.RegisterAll();
         // The level screen is someone else's; a stand-in shows the change reached it.
         SceneManager.Register("Game", r => r.AddChild("level-stand-in"));
-    }
-
-    public override void Dispose()
-    {
-        OpenAdManager.finished = false;
-        OpenAdManager.serviceAttached = false;
-        base.Dispose();
     }
 
     static void Progress(int reachedPackage, int packageOneLevel, int adForFree = 0)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimword.Engine;
 
 namespace Glimword.Core;
@@ -76,6 +77,37 @@ public sealed class Board
             a[chosen] = '\0';
         }
         return new Board(answer, dealt);
+    }
+
+    /// <summary>
+    /// Why a level cannot make a board the player can solve, or null when it can: an empty key, an answer longer
+    /// than the pool, letters the tiles do not have, a character that is not one of the language's letters, or
+    /// one that would need two tiles (an emoji, or a letter with a mark where no alphabet gives the mark a tile).
+    /// </summary>
+    public static string? Refusal(string answer, string key, int poolSize, IReadOnlyCollection<char>? alphabet)
+    {
+        if (key.Length == 0) return "has an empty key";
+        if (answer.Length == 0) return "has an empty answer";
+        if (key.Length < poolSize) return $"has a key of {key.Length} letters, fewer than its {poolSize} tiles";
+        if (answer.Length > poolSize) return $"has an answer of {answer.Length} letters, more than its {poolSize} tiles";
+        var pool = key[..poolSize];
+        foreach (var text in new[] { answer, pool })
+        {
+            if (text.Any(char.IsSurrogate)) return $"holds a character no tile can show ('{text}')";
+            // A language's tiles are its alphabet, vowel signs included where it has them (Hindi, Thai).
+            if (alphabet != null)
+            {
+                foreach (var c in text)
+                    if (!alphabet.Contains(c)) return $"holds '{c}', not a letter of its language";
+            }
+            // Without one, a letter with a mark is one letter to the player and cannot be split over two tiles.
+            else if (StringInfo.ParseCombiningCharacters(text).Length != text.Length)
+                return $"holds a letter that would take two tiles ('{text}')";
+        }
+        var left = pool.ToList();
+        foreach (var c in answer)
+            if (!left.Remove(c)) return $"needs a '{c}' that its tiles do not have";
+        return null;
     }
 
     // --- questions ---------------------------------------------------------------------------------------

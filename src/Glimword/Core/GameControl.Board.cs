@@ -102,7 +102,11 @@ public sealed partial class GameControl
     // The slots and the pool of the level just read: the saved board when there is one that fits, else a fresh deal.
     void BuildBoard()
     {
-        var restored = MPrefs.HasKey(SaveFlag) && File.Exists(savepath) ? LoadData() : null;
+        var saved = MPrefs.HasKey(SaveFlag) && File.Exists(savepath);
+        // What a crashed write left, or the file of a save whose flag went with a solved level, is nobody's save.
+        TryDelete(savepath + ".tmp");
+        if (!saved) TryDelete(savepath);
+        var restored = saved ? LoadData() : null;
         board = restored ?? Deal();
         InitValuePanel();
         InitValueBtn();
@@ -120,29 +124,94 @@ public sealed partial class GameControl
 
     int PoolSizeOfMode => GameMode == 0 ? PoolSize : RiddlePoolSize;
 
-    /// <summary>Reads the answer and key; false (logged) when the level cannot be built.</summary>
+    // However broken a word list, the search for a playable level stops somewhere.
+    const int MaxLevelsSkippedOver = 50;
+
+    /// <summary>
+    /// Reads the answer and key. A level that cannot make a fair board is logged and skipped over, as a skip
+    /// without its price would, when a playable level follows it; false (logged) when none does, and then the
+    /// progress stays where it was.
+    /// </summary>
     public bool LoadLevelData()
     {
         levelLoaded = false;
         board = null;
+        var (startPackage, startLevel) = (package, level);
+        for (var skipped = 0; skipped <= MaxLevelsSkippedOver; skipped++)
+        {
+            var why = ReadLevel();
+            if (why == null)
+            {
+                if (skipped > 0) SkipOver(startPackage, startLevel, skipped);
+                levelLoaded = true;
+                return true;
+            }
+            Log.Error($"{lang} {Mode} package {package} level {level} {why}; skipped over");
+            if (!NextLevelAddress()) break;
+        }
+        (package, level) = (startPackage, startLevel);
+        return false;
+    }
+
+    // The address after the current one, or false at the end of the language (or of a mode without its screen).
+    bool NextLevelAddress()
+    {
         if (GameMode != 0)
         {
-            if (riddleCtrl?.LoadLevelData(level) is not { } r) { Log.Error($"{Mode} level {level} could not be read"); return false; }
+            if (riddleCtrl == null) return false;
+            level += 1;
+            return true;
+        }
+        if (GlobalLevel >= PackageCount(lang) * GameData.LevelsPerPackage) return false;
+        if (++level > GameData.LevelsPerPackage) (package, level) = (package + 1, 1);
+        return true;
+    }
+
+    // Stores the move past the refused levels as one write, exactly as that many skips would.
+    void SkipOver(int fromPackage, int fromLevel, int count)
+    {
+        var (toPackage, toLevel) = (package, level);
+        (package, level) = (fromPackage, fromLevel);
+        MPrefs.Batch(() =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                level += 1;
+                if (GameMode != 0) MPrefs.SetInt(ModeLevelKey(lang, Mode), level);
+                else StoreAdvance();
+            }
+        });
+        if ((package, level) != (toPackage, toLevel)) Log.Error($"skip over ended at {package}/{level}, not {toPackage}/{toLevel}");
+        SetPaths();
+        Title._instance?.UpdateTitle(GlobalLevel);
+    }
+
+    // Null when the level reads and makes a fair board, else why not.
+    string? ReadLevel()
+    {
+        if (GameMode != 0)
+        {
+            if (riddleCtrl?.LoadLevelData(level) is not { } r) return "could not be read";
             (sValue, key, question, phase, qtips) = (r.sValue, r.key, r.question, r.phase, r.qtips);
             if (GameMode == 2) question_ = r.question_;
         }
         else
         {
-            if (GameData.LoadXmlFile(package, level) is not { } data) return false;
+            if (GameData.LoadXmlFile(package, level) is not { } data) return "is not in the word list";
             (sValue, key) = data;
         }
-        if (sValue.Length == 0 || key.Length < PoolSizeOfMode)
-        {
-            Log.Error($"{lang} package {package} level {level}: answer '{sValue}' or key '{key}' cannot make a board");
-            return false;
-        }
-        levelLoaded = true;
-        return true;
+        // Letters written in two parts (a base and its accent) are the same letters to the player: one tile each.
+        sValue = sValue.Normalize(System.Text.NormalizationForm.FormC);
+        key = key.Normalize(System.Text.NormalizationForm.FormC);
+        return Board.Refusal(sValue, key, PoolSizeOfMode, GameMode == 0 ? Alphabet(lang) : null);
+    }
+
+    static readonly Dictionary<string, HashSet<char>> alphabets = new();
+
+    static HashSet<char> Alphabet(string language)
+    {
+        if (!alphabets.TryGetValue(language, out var set)) alphabets[language] = set = KeyList.GetChars(language).ToHashSet();
+        return set;
     }
 
     // A level the word list cannot give must not leave the player on an empty board.

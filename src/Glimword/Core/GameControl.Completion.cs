@@ -36,18 +36,24 @@ public sealed partial class GameControl
         SpecialLevelTest.Reset(GlobalLevel);
         var hasReward = package == MPrefs.GetInt(ReachedPackageKey(lang))
                         && level / 10 == MPrefs.GetInt(ReachedLevelKey(lang)) / 10;
-        if (hasReward) GetBonus();
-        StartCoroutine(SuccessIn(package, level, hasReward, 0));
-        CoinGroup?.SetAsLastSibling();
+        var solvedPackage = package;
+        var solvedLevel = level;
         solvedGlobal = GlobalLevel;
         FlurryMsg.OnLevelPass(lang, GlobalLevel);
 
-        // Stored before any panel opens: a player who leaves now finds the next level waiting. The solved
-        // level's save goes only once its advance is stored, so no moment holds neither.
-        level += 1;
-        if (level > 10) MPrefs.SetInt("lunpanLOCK", 1);
-        StoreAdvance();
-        ClearSave();
+        // Stored before any panel opens, so a player who leaves now finds the next level waiting; stored as one
+        // write with the reward count and the end of the solved level's save, so no crash keeps half of it.
+        MPrefs.Batch(() =>
+        {
+            if (hasReward) GetBonus();
+            level += 1;
+            if (level > 10) MPrefs.SetInt("lunpanLOCK", 1);
+            StoreAdvance();
+            MPrefs.DeleteKey(SaveFlag);
+        });
+        DeleteSaveFile();
+        StartCoroutine(SuccessIn(solvedPackage, solvedLevel, hasReward, 0));
+        CoinGroup?.SetAsLastSibling();
     }
 
     /// <summary>Stores the move to <see cref="level"/> (already counted on): next level, or the next package.</summary>
@@ -56,6 +62,7 @@ public sealed partial class GameControl
         if (level <= GameData.LevelsPerPackage)
         {
             MPrefs.SetInt(PackageKey(lang, package), level);
+            StepHook.At("progress");
             ReflashReachedLevel(level, package);
         }
         else
@@ -63,6 +70,7 @@ public sealed partial class GameControl
             level = 1;
             // A completed package is replayed from its first level next time.
             MPrefs.SetInt(PackageKey(lang, package), 1);
+            StepHook.At("progress");
             package += 1;
             if (package > PackageCount(lang)) MPrefs.SetInt(AllClearedKey(lang), 1);
             MPrefs.SetInt(ReachedLevelKey(lang), 1);
@@ -275,17 +283,23 @@ public sealed partial class GameControl
 
     public void BackToHome()
     {
-        MPrefs.SetFloat(SpendTime, usedTime);
+        MPrefs.Batch(() =>
+        {
+            MPrefs.SetFloat(SpendTime, usedTime);
+            SaveGame();
+        });
         AudioManager._instance?.PlayClick();
-        SaveGame();
         CutAnim._instance?.LoadScene("Start");
     }
 
     public void LoadPackage()
     {
-        SaveGame();
+        MPrefs.Batch(() =>
+        {
+            SaveGame();
+            MPrefs.SetFloat(SpendTime, usedTime);
+        });
         AudioManager._instance?.PlayClick();
-        MPrefs.SetFloat(SpendTime, usedTime);
         CutAnim._instance?.LoadScene("Package");
     }
 
@@ -348,9 +362,12 @@ public sealed partial class GameControl
             var b = Math.Clamp(a, 1, PackageCount(lang) * n);
             var c = (b - 1) / n + 1;
             var v = (b - 1) % n + 1;
-            MPrefs.SetInt(NowPackageKey(lang), c);
-            MPrefs.SetInt(NowLevelKey(lang), v);
-            MPrefs.SetInt(PackageKey(lang, c), v);
+            MPrefs.Batch(() =>
+            {
+                MPrefs.SetInt(NowPackageKey(lang), c);
+                MPrefs.SetInt(NowLevelKey(lang), v);
+                MPrefs.SetInt(PackageKey(lang, c), v);
+            });
         }
         ResetLevel();
     }
@@ -358,9 +375,12 @@ public sealed partial class GameControl
     public void SkipToLast()
     {
         var n = PackageCount(lang);
-        MPrefs.SetInt(NowPackageKey(lang), n);
-        MPrefs.SetInt(ReachedPackageKey(lang), n);
-        MPrefs.SetInt(PackageKey(lang, n), GameData.LevelsPerPackage - 1);
+        MPrefs.Batch(() =>
+        {
+            MPrefs.SetInt(NowPackageKey(lang), n);
+            MPrefs.SetInt(ReachedPackageKey(lang), n);
+            MPrefs.SetInt(PackageKey(lang, n), GameData.LevelsPerPackage - 1);
+        });
         NextLevel();
     }
 

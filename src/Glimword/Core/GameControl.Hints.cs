@@ -30,26 +30,29 @@ public sealed partial class GameControl
         if (GameMode == 0) SetTappable(clearbtn, true);
     }
 
-    /// <summary>The reveal: the board fixes one slot with its right letter; it is charged only when a letter was placed.</summary>
+    /// <summary>
+    /// The reveal: the board fixes one slot with its right letter; it is charged only when a letter was placed,
+    /// and the charge is stored together with the board it bought (or with the level's advance when it solved it).
+    /// </summary>
     public void GetHint()
     {
         if (board == null) return;
         if (!TutorialRunning && totalcoin < HintPrice) { Shopping(); return; }
-        var r = board.RevealLetter(Rand.Source);
-        ShowReveal(r);
-        if (r.Placed)
+        MPrefs.Batch(() =>
         {
-            if (!TutorialRunning) MPrefs.SetInt(coin, totalcoin -= HintPrice);
-            cointxt.Text = totalcoin.ToString();
-            valuebtn[r.Slot].GreenBling();
-        }
-        AudioManager._instance?.PlaySound("hint");
-        if (isWin()) Judge();
-        else
-        {
-            SaveGame();
+            var r = board.RevealLetter(Rand.Source);
+            ShowReveal(r);
+            if (r.Placed)
+            {
+                if (!TutorialRunning) MPrefs.SetInt(coin, totalcoin -= HintPrice);
+                cointxt.Text = totalcoin.ToString();
+                valuebtn[r.Slot].GreenBling();
+                StepHook.At("help");
+            }
+            AudioManager._instance?.PlaySound("hint");
+            if (!isWin()) SaveGame();
             if (r.Placed) Judge();
-        }
+        });
     }
 
     // A letter the reveal took from a row with room is tapped on the player's behalf: it shrinks away and its
@@ -118,20 +121,31 @@ public sealed partial class GameControl
         if (wasFull) foreach (var v in valuebtn) v.Normal();
         for (var s = 0; s < valuebtn.Count; s++)
             if (!board.Filled(s) && valuebtn[s].Node.ActiveSelf) valuebtn[s].Hide();
+        ShowRemoval();
+        MPrefs.Batch(() =>
+        {
+            if (!TutorialRunning) MPrefs.SetInt(coin, totalcoin -= ClearPrice);
+            StepHook.At("help");
+            SaveGame();
+        });
+        cointxt.Text = totalcoin.ToString();
+    }
 
+    // The letters that stay pop in afresh with their backgrounds; every other tile shows once more where it
+    // stood and shrinks away, so the player sees what went.
+    void ShowRemoval()
+    {
         for (var j = 0; j < keybtn.Count; j++)
         {
             var tile = keybtn[j];
             var back = panels[j];
-            if (board.InPool(j))
+            if (board!.InPool(j))
             {
-                // The letters that stay pop in afresh with their backgrounds.
                 tile.Hide();
                 tile.Show();
                 if (back != null) { back.KillTweens(); back.SetActive(true); back.LocalScale = Vector3.One; }
                 continue;
             }
-            // Every other tile shows once more where it stood and shrinks away, so the player sees what went.
             tile.Hide();
             tile.isFirstAwake = true;
             tile.Node.SetActive(true);
@@ -145,10 +159,6 @@ public sealed partial class GameControl
                 back.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack).OnComplete(() => back.SetActive(false));
             }
         }
-
-        if (!TutorialRunning) MPrefs.SetInt(coin, totalcoin -= ClearPrice);
-        cointxt.Text = totalcoin.ToString();
-        SaveGame();
     }
 
     /// <summary>Moves on to the next level without reward; false when this level cannot be skipped now.</summary>
@@ -156,16 +166,21 @@ public sealed partial class GameControl
     {
         if (BoardLocked || isWin() || hasPassClick) return false;
         FlurryMsg.OnSkipUesdWithLevel(package, level);
-        ClearSave();
         hasPassClick = true;
-        level += 1;
-        if (GameMode == 0 && level > 10) MPrefs.SetInt("lunpanLOCK", 1);
-        if (GameMode != 0)
+        // The advance and the end of the skipped level's save are one write; its file goes once that is done.
+        MPrefs.Batch(() =>
         {
-            if (riddleCtrl != null) MPrefs.SetInt(ModeLevelKey(lang, Mode), level);
-        }
-        else StoreAdvance();
-        MPrefs.DeleteKey(SpendTime);
+            MPrefs.DeleteKey(SaveFlag);
+            level += 1;
+            if (GameMode == 0 && level > 10) MPrefs.SetInt("lunpanLOCK", 1);
+            if (GameMode != 0)
+            {
+                if (riddleCtrl != null) MPrefs.SetInt(ModeLevelKey(lang, Mode), level);
+            }
+            else StoreAdvance();
+            MPrefs.DeleteKey(SpendTime);
+        });
+        DeleteSaveFile();
         usedTime = 0;
         ResetLevel();
         return true;
@@ -179,8 +194,12 @@ public sealed partial class GameControl
         if (totalcoin < TipPrice) { Shopping(); return; }
         riddleCtrl?.ShowTip(true);
         showhint = true;
-        SetCoin(totalcoin - TipPrice);
-        SaveGame();
+        MPrefs.Batch(() =>
+        {
+            SetCoin(totalcoin - TipPrice);
+            StepHook.At("help");
+            SaveGame();
+        });
     }
 
     /// <summary>Opens the coin shop, or closes it when it is showing.</summary>

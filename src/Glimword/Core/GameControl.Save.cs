@@ -9,15 +9,25 @@ namespace Glimword.Core;
 // The half-solved board kept in a file per language and package, so the player comes back to it.
 public sealed partial class GameControl
 {
+    /// <summary>
+    /// Writes the board to the save file. The file goes first and the flag that counts it after, so a crash in
+    /// between leaves the save before (or none), never a flag without its file; called inside a batch with a
+    /// charge, the flag is stored together with the coins.
+    /// </summary>
     public void SaveGame()
     {
         if ((TutorialRunning && GameMode == 0) || isWin()) return;
         if (CreateSaveRecord() is not { } record) return;
-        // The file first, then the flag that says it is there: a save is only counted with both.
-        if (WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record))) MPrefs.SetString(SaveFlag, savepath);
+        if (!WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record))) return;
+        StepHook.At("save");
+        MPrefs.SetString(SaveFlag, savepath);
     }
 
-    // Written beside the file and moved over it, so a crash mid-write never leaves half a save.
+    /// <summary>No save file is read beyond this size: a real one is about a kilobyte.</summary>
+    public const int MaxSaveBytes = 64 * 1024;
+
+    // Written beside the file and moved over it, so a crash mid-write never leaves half a save; a failed write
+    // takes its half-written copy with it.
     static bool WriteWhole(string path, byte[] bytes)
     {
         var tmp = path + ".tmp";
@@ -31,7 +41,20 @@ public sealed partial class GameControl
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"save {path} not written: {e.Message}");
+            TryDelete(tmp);
             return false;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save {path} not deleted: {e.Message}");
         }
     }
 
@@ -52,17 +75,18 @@ public sealed partial class GameControl
         }
     }
 
+    /// <summary>The flag first, then the file: a crash in between leaves a file nobody counts.</summary>
     public void ClearSave()
     {
         MPrefs.DeleteKey(SaveFlag);
-        try
-        {
-            if (File.Exists(savepath)) File.Delete(savepath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save {savepath} not deleted: {e.Message}");
-        }
+        DeleteSaveFile();
+    }
+
+    // The file of a save whose flag is gone, and any copy a crashed write left beside it.
+    void DeleteSaveFile()
+    {
+        TryDelete(savepath);
+        TryDelete(savepath + ".tmp");
     }
 
     /// <summary>The board the save file holds for this level; null (the save cleared, the reason logged) when it does not fit.</summary>
@@ -73,7 +97,9 @@ public sealed partial class GameControl
         var restored = Board.FromSave(record, sValue, key, PoolSizeOfMode, out var why);
         if (restored == null)
         {
-            Log.Info($"save {savepath} {why}; starting fresh");
+            // Another level's save is expected after a corrected word list; anything else is a damaged file.
+            if (record.sValue == sValue) Log.Error($"save {savepath} is damaged: it {why}; discarded");
+            else Log.Info($"save {savepath} {why}; starting fresh");
             ClearSave();
             return null;
         }
@@ -87,6 +113,12 @@ public sealed partial class GameControl
     {
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxSaveBytes)
+            {
+                Log.Error($"save {path} is damaged: {size} bytes is no save; discarded");
+                return null;
+            }
             var s = JsonSerializer.Deserialize<Save>(File.ReadAllBytes(path));
             if (s != null) return s;
             Log.Error($"save {path} is empty; discarded");

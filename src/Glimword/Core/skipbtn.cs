@@ -39,10 +39,17 @@ public sealed class skipbtn : Component, IPointerClickHandler
         if (g.hasPassClick || g.isWin()) return;
         var coins = MPrefs.GetInt(PlayerKeyManager.coin);
         if (coins < price) { g.Shopping(); return; }
-        // Nothing is charged for a skip the level refused (a board on its way, a level already solved).
-        if (!g.SkipLevel()) return;
+        // The charge is stored with the advance it bought; nothing is charged for a skip the level refused
+        // (a board on its way, a level already solved).
+        var skipped = false;
+        MPrefs.Batch(() =>
+        {
+            if (!(skipped = g.SkipLevel())) return;
+            StepHook.At("help");
+            g.SetCoin(coins - price);
+        });
+        if (!skipped) return;
         AudioManager._instance?.PlaySound(clip);
-        g.SetCoin(coins - price);
         if (GameControl.GameMode == 0) Node.SetActive(false);
     }
 }

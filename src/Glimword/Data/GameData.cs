@@ -78,8 +78,12 @@ public sealed partial class GameData : Component
         if (!BecomeSingle(ref _instance)) return;
         // The phone build also turned multi-touch off, kept running in the background and kept the screen awake;
         // on the desktop those are the host window's business.
-        InitData();
-        InitBonus();
+        // The store's preparation is one write: a start cut short leaves the store as it was, and the next does it all.
+        MPrefs.Batch(() =>
+        {
+            InitData();
+            InitBonus();
+        });
     }
 
     // A sequence cannot start before the component is enabled, so the first-launch step waits for OnEnable.

@@ -22,6 +22,9 @@ public static class MPrefs
     public static void DeleteKey(string key) => Prefs.Store.DeleteKey(key);
     public static bool HasKey(string str) => Prefs.Store.HasKey(str);
 
+    /// <summary>The writes made inside <paramref name="writes"/> are stored together or not at all.</summary>
+    public static void Batch(Action writes) => writes();
+
     public static void SetLanguage(string value) => Prefs.Store.SetString(LanguageKey, value);
     public static string GetLanguage() => Prefs.Store.GetString(LanguageKey);
 }

@@ -38,6 +38,8 @@ public class WordListContentTests : DeliveredContentFixture
             if (text.ToUpper(answer) != answer) faults.Add($"{at}: answer '{answer}' is not upper case");
             if (key.Length < 12) faults.Add($"{at}: key '{key}' is shorter than 12");
             if (key.FirstOrDefault(c => !alphabet.Contains(c)) is var odd and not '\0') faults.Add($"{at}: key has '{odd}', not in the alphabet");
+            // The level screen's own check, which would skip the level over.
+            if (global::Glimword.Core.Board.Refusal(answer, key, 12, alphabet) is { } why) faults.Add($"{at}: the level screen refuses it: {why}");
             // Every answer character needs a tile of its own among the 12 the board uses.
             var tiles = key.Take(12).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
             foreach (var need in answer.GroupBy(c => c))

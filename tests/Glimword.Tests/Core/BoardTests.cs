@@ -48,16 +48,10 @@ public class BoardTests : LevelFixture
     [InlineData("English", 12, new float[] { -474.375f, -388.125f }, 72.75f, -350)]
     public void Slots_are_centred_shrink_for_long_answers_and_mirror_in_Arabic(string lang, int n, float[] firstXs, float slotWidth, float tile0X)
     {
-        var word = new string('A', n);
-        WordList((_, _) => (word, (word + "BCDEFGHIJKLM")[..Math.Max(12, n)]));
-        if (lang == "Arabic")
-        {
-            File.Copy(Delivered.File("English.xml"), Delivered.File("Arabic.xml"));
-            MPrefs.SetLanguage("Arabic");
-            MPrefs.SetInt("ArabicNow Package", 1);
-            MPrefs.SetInt("ArabicPackage-1", 1);
-        }
-        else Progress(1, 1);
+        var (letter, rest) = lang == "Arabic" ? ('ب', "تثجحخدذرزسش") : ('A', "BCDEFGHIJKLM");
+        var word = new string(letter, n);
+        WordList((_, _) => (word, (word + rest)[..Math.Max(12, n)]), language: lang);
+        if (lang == "English") Progress(1, 1);
         var g = OpenLevel();
         for (var i = 0; i < firstXs.Length; i++) Assert.Equal(firstXs[i], g.vpanels[i].LocalPosition.X, 2);
         Assert.Equal(slotWidth, g.vpanels[0].Size.X, 2);
@@ -101,17 +95,5 @@ public class BoardTests : LevelFixture
         Assert.All(Game.keybtn, t => Assert.Equal(0, t.Node.LocalEuler.Z, 3));
         Type("B");
         Assert.Equal("B___", Row);
-    }
-
-    [Fact]
-    public void A_level_missing_from_the_word_list_is_logged_and_the_player_goes_home()
-    {
-        WordList((p, v) => v == 4 ? ("", "") : DefaultLevel(p, v));
-        Progress(1, 4);
-        var cover = Glimword.Screens.TransitionCover.Build();
-        Glimword.Engine.Scenes.SceneManager.LoadScene("Game");
-        Frames(120);
-        Assert.True(Logged.Has("could not be built"));
-        Assert.Equal("Start", Glimword.Engine.Scenes.SceneManager.ActiveScene!.Name);
     }
 }

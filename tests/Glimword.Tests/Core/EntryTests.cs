@@ -115,8 +115,7 @@ public class EntryTests : LevelFixture
     [Fact]
     public void A_letter_typed_without_its_accent_takes_the_accented_tile()
     {
-        WordList((_, _) => ("ÉTÉ", "ÉTÉXYZQWRUPM"));
-        Progress(1, 1);
+        WordList((_, _) => ("ÉTÉ", "ÉTÉXYZQWRUPM"), language: "French");
         var g = OpenLevel();
         Type("ete");
         Assert.Equal("ÉTÉ", Row);

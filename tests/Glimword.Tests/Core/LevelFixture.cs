@@ -60,7 +60,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
     /// <summary>Answer and key of a level; the default gives BIRD everywhere.</summary>
     protected static (string word, string key) DefaultLevel(int package, int level) => ("BIRD", "BIRDCATXYZQW");
 
-    protected void WordList(Func<int, int, (string word, string key)> level, int packages = 20)
+    /// <summary>The word list of <paramref name="language"/>; any other language than English also becomes the current one.</summary>
+    protected void WordList(Func<int, int, (string word, string key)> level, int packages = 20, string language = "English")
     {
         var sb = new StringBuilder("<WordData>");
         for (var p = 1; p <= packages; p++)
@@ -73,9 +74,13 @@ public abstract class LevelFixture : ContentFixture, IDisposable
             }
             sb.Append($"</Package-{p}>");
         }
-        var path = Delivered.File("English.xml");
+        var path = Delivered.File(language + ".xml");
         Write(path, sb.Append("</WordData>").ToString());
         File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(Interlocked.Increment(ref stamp)));
+        if (language == "English") return;
+        MPrefs.SetLanguage(language);
+        MPrefs.SetInt(PlayerKeyManager.NowPackageKey(language), 1);
+        MPrefs.SetInt(PlayerKeyManager.PackageKey(language, 1), 1);
     }
 
     static int stamp;

@@ -147,4 +147,51 @@ public class SaveTests : LevelFixture
         Assert.Equal("____", Row);
         Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1"));
     }
+
+    [Theory]
+    [InlineData("oversized")]
+    [InlineData("short lists")]
+    [InlineData("an index out of range")]
+    public void A_save_that_cannot_be_this_level_s_board_is_logged_as_damaged_and_the_level_starts_fresh(string damage)
+    {
+        OpenLevel();
+        Tap("Btns/Hint", 40);
+        LeaveAndReturn();
+        Tap("TopBar/PauseBtn", 30);
+        Tap("PausePanel/Home");
+        FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
+        var save = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(GameControl.savepath))!;
+        switch (damage)
+        {
+            // A real save, padded out past the size no save reaches: refused unread.
+            case "oversized": File.AppendAllText(GameControl.savepath, new string(' ', GameControl.MaxSaveBytes)); break;
+            case "short lists": save.isHint.RemoveAt(3); save.values.RemoveAt(3); break;
+            default: save.inKeynum[0] = 99; break;
+        }
+        if (damage != "oversized") File.WriteAllBytes(GameControl.savepath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(save));
+        var coins = CoinsStored;
+
+        var g = OpenLevel();
+        Assert.True(Logged.Has("is damaged"));
+        Assert.Equal("____", Row);
+        Assert.Equal(12, g.keybtn.Count(t => t.Node.ActiveSelf));
+        Assert.False(File.Exists(GameControl.savepath));
+        Tap("Btns/Hint", 40);                 // the fresh board takes help as any other
+        Assert.Equal("B___", Row);
+        Assert.Equal(coins - 15, CoinsStored);
+    }
+
+    [Fact]
+    public void A_copy_left_by_a_write_that_never_finished_is_cleaned_up()
+    {
+        OpenLevel();
+        Tap("Btns/Hint", 40);
+        Tap("TopBar/PauseBtn", 30);
+        Tap("PausePanel/Home");
+        FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
+        File.WriteAllText(GameControl.savepath + ".tmp", "{\"valuenum\":[0,");
+        OpenLevel();
+        Assert.Equal("B___", Row);
+        Assert.False(File.Exists(GameControl.savepath + ".tmp"));
+    }
 }

@@ -156,14 +156,9 @@ public sealed partial class GameControl
     // The address after the current one, or false at the end of the language (or of a mode without its screen).
     bool NextLevelAddress()
     {
-        if (GameMode != 0)
-        {
-            if (riddleCtrl == null) return false;
-            level += 1;
-            return true;
-        }
-        if (GlobalLevel >= PackageCount(lang) * GameData.LevelsPerPackage) return false;
-        if (++level > GameData.LevelsPerPackage) (package, level) = (package + 1, 1);
+        if (GameMode == 0) return Progress.Next(lang, ref package, ref level);
+        if (riddleCtrl == null) return false;
+        level += 1;
         return true;
     }
 
@@ -176,9 +171,8 @@ public sealed partial class GameControl
         {
             for (var i = 0; i < count; i++)
             {
-                level += 1;
-                if (GameMode != 0) MPrefs.SetInt(ModeLevelKey(lang, Mode), level);
-                else StoreAdvance();
+                if (GameMode == 0) (package, level) = Progress.MoveOn(lang, package, level);
+                else MPrefs.SetInt(ModeLevelKey(lang, Mode), ++level);
             }
         });
         if ((package, level) != (toPackage, toLevel)) Log.Error($"skip over ended at {package}/{level}, not {toPackage}/{toLevel}");

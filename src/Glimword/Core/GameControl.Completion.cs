@@ -34,8 +34,7 @@ public sealed partial class GameControl
         reward = 15;
         if (level % 10 == 0 && MPrefs.GetInt("SPTestID") == 1) reward = SpecialLevelTest.GetReward();
         SpecialLevelTest.Reset(GlobalLevel);
-        var hasReward = package == MPrefs.GetInt(ReachedPackageKey(lang))
-                        && level / 10 == MPrefs.GetInt(ReachedLevelKey(lang)) / 10;
+        var hasReward = Progress.InFrontierBlock(lang, package, level);
         var solvedPackage = package;
         var solvedLevel = level;
         solvedGlobal = GlobalLevel;
@@ -46,38 +45,13 @@ public sealed partial class GameControl
         MPrefs.Batch(() =>
         {
             if (hasReward) GetBonus();
-            level += 1;
-            if (level > 10) MPrefs.SetInt("lunpanLOCK", 1);
-            StoreAdvance();
+            if (level + 1 > 10) MPrefs.SetInt("lunpanLOCK", 1);
+            (package, level) = Progress.MoveOn(lang, package, level);
             MPrefs.DeleteKey(SaveFlag);
         });
         DeleteSaveFile();
         StartCoroutine(SuccessIn(solvedPackage, solvedLevel, hasReward, 0));
         CoinGroup?.SetAsLastSibling();
-    }
-
-    /// <summary>Stores the move to <see cref="level"/> (already counted on): next level, or the next package.</summary>
-    void StoreAdvance()
-    {
-        if (level <= GameData.LevelsPerPackage)
-        {
-            MPrefs.SetInt(PackageKey(lang, package), level);
-            StepHook.At("progress");
-            ReflashReachedLevel(level, package);
-        }
-        else
-        {
-            level = 1;
-            // A completed package is replayed from its first level next time.
-            MPrefs.SetInt(PackageKey(lang, package), 1);
-            StepHook.At("progress");
-            package += 1;
-            if (package > PackageCount(lang)) MPrefs.SetInt(AllClearedKey(lang), 1);
-            MPrefs.SetInt(ReachedLevelKey(lang), 1);
-            if (MPrefs.GetInt(ReachedPackageKey(lang)) < package) MPrefs.SetInt(ReachedPackageKey(lang), package);
-        }
-        MPrefs.SetInt(NowLevelKey(lang), level);
-        MPrefs.SetInt(NowPackageKey(lang), package);
     }
 
     public void GetBonus()
@@ -87,11 +61,7 @@ public sealed partial class GameControl
         MPrefs.SetInt(k, MPrefs.GetInt(k) + 1);
     }
 
-    public void ReflashReachedLevel(int level, int package)
-    {
-        if (package == MPrefs.GetInt(ReachedPackageKey(lang)) && MPrefs.GetInt(ReachedLevelKey(lang)) < level)
-            MPrefs.SetInt(ReachedLevelKey(lang), level);
-    }
+    public void ReflashReachedLevel(int level, int package) => Progress.RaiseFrontier(lang, level, package);
 
     public IEnumerator SuccessIn(int package, int level, bool hasReward, float delay)
     {

@@ -171,13 +171,16 @@ public sealed partial class GameControl
         MPrefs.Batch(() =>
         {
             MPrefs.DeleteKey(SaveFlag);
-            level += 1;
-            if (GameMode == 0 && level > 10) MPrefs.SetInt("lunpanLOCK", 1);
             if (GameMode != 0)
             {
+                level += 1;
                 if (riddleCtrl != null) MPrefs.SetInt(ModeLevelKey(lang, Mode), level);
             }
-            else StoreAdvance();
+            else
+            {
+                if (level + 1 > 10) MPrefs.SetInt("lunpanLOCK", 1);
+                (package, level) = Progress.MoveOn(lang, package, level);
+            }
             MPrefs.DeleteKey(SpendTime);
         });
         DeleteSaveFile();

@@ -87,7 +87,7 @@ public sealed partial class GameControl : Component
     public int leng => sValue.Length;
     /// <summary>The level's number across the packages of its language.</summary>
     public int GlobalLevel => GameData.GlobalLevel(package, level);
-    public static int PackageCount(string lang) => GameData.theNumOfPackage.TryGetValue(lang, out var n) ? n : 10;
+    public static int PackageCount(string lang) => Progress.PackageCount(lang);
 
     protected override void Awake()
     {

@@ -19,7 +19,7 @@ public sealed class skipbtn : Component, IPointerClickHandler
     {
         if (Game is not { } g) return;
         if (g.level is 1 or 2) return;
-        if (g.GlobalLevel == GameControl.PackageCount(g.lang) * Data.GameData.LevelsPerPackage) return;
+        if (g.GlobalLevel == Progress.LastLevel(g.lang)) return;
         CheckPrice();
         Node.SetActive(true);
     }

@@ -1,8 +1,10 @@
 using Glimword.Engine;
 using Glimword.Engine.Platform;
 
-// Writes "k<i>" = i and "last" = i for i = 0, 1, 2, … into the store file given, and prints i once both sets have
-// returned. Whatever it printed must still be in the file after it is killed.
+// Writes batch i = 0, 1, 2, … into the store file given (going on after the last batch the file holds): "last" = i,
+// "k<i>" = i, "s<i mod 5>" = "batch i", "f" = i + 0.5 and, from i = 3, deletes "k<i-3>". Prints "ready <first i>",
+// then i once batch i has returned, and "saved i" whenever a flush has put every batch up to i in the file. After a
+// kill the file must hold exactly batches 0..n for some n no smaller than the last one reported saved.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Glimword.PrefsWriter <prefs.db>");
@@ -10,15 +12,29 @@ if (args.Length != 1)
 }
 Log.ConsoleEnabled = false;
 using var store = new SqlitePrefsStore(args[0]);
-if (store.IsMemoryOnly)
+if (!store.Health.CanSave || store.Health.WasRepaired)
 {
-    Console.Error.WriteLine("store could not be opened");
+    Console.Error.WriteLine($"store not sound at open: {store.Health}");
     return 1;
 }
-Console.WriteLine("ready");
-for (var i = 0; ; i++)
+var first = store.HasKey("last") ? store.GetInt("last") + 1 : 0;
+Console.WriteLine("ready " + first);
+for (var i = first; ; i++)
 {
-    store.SetInt("k" + i, i);
-    store.SetInt("last", i);
-    Console.WriteLine(i);
+    var n = i;
+    // A step of the game does some work between its writes; the spins widen the window in which a store that
+    // split batches would commit half of one.
+    store.Batch(() =>
+    {
+        store.SetInt("last", n);
+        Thread.SpinWait(1000);
+        store.SetInt("k" + n, n);
+        Thread.SpinWait(1000);
+        store.SetString("s" + n % 5, "batch " + n);
+        Thread.SpinWait(1000);
+        store.SetFloat("f", n + 0.5f);
+        if (n >= 3) store.DeleteKey("k" + (n - 3));
+    });
+    Console.WriteLine(n);
+    if (n % 25 == 24 && store.Flush()) Console.WriteLine("saved " + n);
 }

@@ -2,7 +2,7 @@ namespace Glimword.Engine.Platform;
 
 /// <summary>
 /// A store that lives only as long as the process: the default until the host opens the real one, and the
-/// store of tests that never look at the disk. Same rules as the database store.
+/// store of tests that never look at the disk. Same rules as the database store; having no disk, it always saves.
 /// </summary>
 public sealed class MemoryPrefsStore : IPrefsStore
 {
@@ -19,4 +19,9 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
+
+    // Nothing outlives the process, so there is nothing for a batch to hold together.
+    public void Batch(Action writes) => writes();
+
+    public PrefsHealth Health => PrefsHealth.Sound;
 }

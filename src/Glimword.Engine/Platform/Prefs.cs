@@ -8,11 +8,14 @@ public static class Prefs
 {
     public static IPrefsStore Store { get; set; } = new MemoryPrefsStore();
 
+    /// <summary>Whether the player's progress is being saved, and whether this start restored it.</summary>
+    public static PrefsHealth Health => Store.Health;
+
     /// <summary>Opens (or creates) the store file in a data directory and makes it the store; closes the one before.</summary>
-    public static SqlitePrefsStore Open(string? dataDirectory = null)
+    public static SqlitePrefsStore Open(string? dataDirectory = null, PrefsStoreOptions? options = null)
     {
         var dir = dataDirectory ?? DataPaths.PersistentDataPath;
-        var store = new SqlitePrefsStore(Path.Combine(dir, SqlitePrefsStore.DefaultFileName));
+        var store = new SqlitePrefsStore(Path.Combine(dir, SqlitePrefsStore.DefaultFileName), options);
         Replace(store);
         return store;
     }

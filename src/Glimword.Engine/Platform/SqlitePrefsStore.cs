@@ -1,343 +1,466 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Glimword.Engine.Platform;
 
+/// <summary>How patient the store is with a file it cannot write; the defaults suit the game, tests shorten them.</summary>
+public sealed record PrefsStoreOptions
+{
+    public static readonly PrefsStoreOptions Default = new();
+
+    /// <summary>How long one write waits for another program's lock, on the writer thread and never the main loop.</summary>
+    public TimeSpan BusyTimeout { get; init; } = TimeSpan.FromMilliseconds(500);
+    /// <summary>The wait before the first retry after a failed write; it doubles up to <see cref="RetryMax"/>.</summary>
+    public TimeSpan RetryFirst { get; init; } = TimeSpan.FromMilliseconds(200);
+    public TimeSpan RetryMax { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>How long closing keeps trying to save what is still waiting.</summary>
+    public TimeSpan CloseTimeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Where a test makes the disk answer with an error: what it throws is what SQLite would have thrown.</summary>
+    internal Action<PrefsFault>? Fault { get; init; }
+}
+
+/// <summary>The points where <see cref="PrefsStoreOptions.Fault"/> is asked: opening the file for writing, and each commit.</summary>
+internal enum PrefsFault { Open, Commit }
+
 /// <summary>
-/// The preference store on disk: one SQLite file with one table, every set its own committed transaction.
-/// WAL journal with synchronous=NORMAL: a commit is in the operating system's hands when the set returns, so it
-/// survives the game being killed or crashing; only a power cut can cost the last few commits, and even then
-/// the file stays consistent. FULL would add an fsync to every coin change for that last case.
-/// Copying the journal back into the file (the checkpoint) is the one step that waits for the disk, so it runs
-/// on a timer thread of its own instead of inside every thousandth set on the main loop.
-/// A damaged file is moved aside and a fresh one started; a file that cannot be opened at all is left untouched
-/// and the run keeps its preferences in memory. Either way the game goes on.
+/// The preference store on disk: one SQLite file with one table, held whole in memory.
+/// Reads are served from the memory image read at open, so the main loop never waits on the disk; sets change the
+/// image at once and go, in order, to a writer thread that commits them. What waits when the writer gets to it is
+/// committed as one transaction: a batch is never split, so a kill loses at most the last writes, whole batches
+/// of them, in order. Closing writes everything still waiting.
+/// A file that cannot be written (locked by another program, read-only, disk full, a folder in its place) leaves the
+/// game playing on what it read; the writes wait, the writer tries again with growing pauses, and
+/// <see cref="Health"/> says why nothing is saved until then. A damaged file is kept aside and the progress comes
+/// back from the last-good copy made at each sound start, plus the newer rows the damaged file still holds.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
     public const string DefaultFileName = "prefs.db";
-    const string MemoryDataSource = ":memory:";
 
-    // Result codes that mean the file itself is bad, not that we could not reach it.
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    /// <summary>A change waiting for the writer; a deleted key keeps its write number in <see cref="PrefRow.Seq"/>.</summary>
+    readonly record struct Change(PrefRow Row, bool Deleted);
 
-    static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(2);
-    // About a thousand one-page commits between checkpoints, SQLite's own default, in a burst of sets.
-    const int CheckpointAfterWrites = 1000;
-    const int BackstopCheckpointPages = 10_000;
-
+    readonly PrefsStoreOptions options;
     readonly object gate = new();
-    Checkpointer? checkpointer;
-    int writesSinceCheckpoint;
+    readonly Dictionary<string, PrefRow> image;
+    readonly Thread writer;
+
+    // Guarded by the gate.
+    Dictionary<string, Change> pending = new(StringComparer.Ordinal);
+    bool pendingClear;
+    long pendingClearSeq;
+    long issued;   // number of the last write made
+    long durable;  // every write up to this number is in the file
+    int batchDepth;
+    bool rebuildDue, asideDue, stopping, disposed;
+    bool ready;    // the writer has opened the file once (and made the last-good copy)
+    DateTime closeDeadline;
+
+    // The writer thread's own.
+    bool copyDue;
     SqliteConnection? connection;
-    SqliteCommand getCmd = null!, setCmd = null!, hasCmd = null!, deleteCmd = null!, deleteAllCmd = null!;
+    SqliteCommand? upsertCmd, deleteCmd, deleteAllCmd;
+
+    volatile PrefsHealth health;
 
     /// <summary>The database file this store was asked to use.</summary>
     public string FilePath { get; }
 
-    /// <summary>True when the file could not be opened or created and this run's preferences live only in memory.</summary>
-    public bool IsMemoryOnly { get; private set; }
+    public PrefsHealth Health => health;
 
-    public SqlitePrefsStore(string filePath)
+    public SqlitePrefsStore(string filePath, PrefsStoreOptions? options = null)
     {
-        FilePath = System.IO.Path.GetFullPath(filePath);
-        var outcome = TryOpen(FilePath, out var why);
-        if (outcome == OpenOutcome.Damaged)
-        {
-            Log.Error($"preference store {FilePath} is damaged ({why}); moving it aside and starting a fresh one");
-            if (MoveAside(FilePath)) outcome = TryOpen(FilePath, out why);
-            else outcome = OpenOutcome.Unreachable;
-        }
-        if (outcome != OpenOutcome.Open)
-        {
-            Log.Error($"preference store {FilePath} cannot be opened ({why}); preferences of this run are kept in memory only");
-            IsMemoryOnly = true;
-            TryOpen(MemoryDataSource, out _);
-        }
+        FilePath = Path.GetFullPath(filePath);
+        this.options = options ?? PrefsStoreOptions.Default;
+        var fault = this.options.Fault;
+        var load = PrefsFile.Load(FilePath, this.options.BusyTimeout, fault == null ? null : () => fault(PrefsFault.Open));
+        image = load.Rows;
+        issued = durable = image.Count == 0 ? 0 : image.Values.Max(r => r.Seq);
+        rebuildDue = load.RebuildDue;
+        asideDue = load.AsideDue;
+        copyDue = load.CopyDue;
+        health = new PrefsHealth(load.CannotSave == null, load.CannotSave, load.RestoredFrom, load.RestoreNote);
+        writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
+        writer.Start();
     }
 
-    enum OpenOutcome { Open, Damaged, Unreachable }
+    // ---- the game's side: memory only ----
 
-    OpenOutcome TryOpen(string dataSource, out string why)
+    public int GetInt(string key)
     {
-        why = "";
-        try
-        {
-            if (dataSource != MemoryDataSource)
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(dataSource)!);
-            var builder = new SqliteConnectionStringBuilder
-            {
-                DataSource = dataSource,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Without pooling, closing really releases the file: needed to move a damaged one aside.
-                Pooling = false,
-            };
-            connection = new SqliteConnection(builder.ToString());
-            connection.Open();
-
-            // Reads every page of the (small) file once, so damage shows now and not in the middle of play.
-            var check = Scalar("PRAGMA quick_check;") as string;
-            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-            {
-                why = "integrity check: " + (check ?? "no answer").ReplaceLineEndings(" ");
-                Close();
-                return OpenOutcome.Damaged;
-            }
-
-            Scalar("""
-                CREATE TABLE IF NOT EXISTS prefs (
-                    key        TEXT PRIMARY KEY NOT NULL,
-                    type       INTEGER NOT NULL,
-                    int_value  INTEGER,
-                    real_value REAL,
-                    text_value TEXT
-                ) WITHOUT ROWID;
-                """);
-            Prepare();
-
-            // Only now that the file has proved to be ours: switching the journal rewrites its header, and a
-            // file moved aside should keep the bytes it had.
-            var journal = Scalar("PRAGMA journal_mode=WAL;") as string;
-            if (dataSource != MemoryDataSource && !string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warn($"preference store {dataSource}: journal mode is '{journal}', not WAL");
-            Scalar("PRAGMA synchronous=NORMAL;");
-            if (dataSource != MemoryDataSource)
-            {
-                // The timer thread's checkpoints cannot catch up with sets that never pause; past this many
-                // journal pages the committing set checkpoints itself, which bounds the journal.
-                Scalar($"PRAGMA wal_autocheckpoint={BackstopCheckpointPages};");
-                // A burst leaves a long journal behind; cut it back once it has been copied.
-                Scalar("PRAGMA journal_size_limit=4194304;");
-                checkpointer = new Checkpointer(builder.ToString(), CheckpointEvery);
-            }
-            return OpenOutcome.Open;
-        }
-        catch (Exception e)
-        {
-            why = e.Message;
-            Close();
-            return e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase or SqliteError }
-                ? OpenOutcome.Damaged
-                : OpenOutcome.Unreachable;
-        }
+        lock (gate) return image.TryGetValue(key, out var r) && r.Type == PrefType.Int ? (int)r.Int : 0;
     }
 
-    object? Scalar(string sql)
+    public float GetFloat(string key)
     {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
+        lock (gate) return image.TryGetValue(key, out var r) && r.Type == PrefType.Float ? (float)r.Real : 0f;
     }
 
-    // The statements are compiled once and reused for every call; only their parameters change.
-    void Prepare()
+    public string GetString(string key)
     {
-        getCmd = Command("SELECT type, int_value, real_value, text_value FROM prefs WHERE key = $key;", withValues: false);
-        setCmd = Command("""
-            INSERT INTO prefs (key, type, int_value, real_value, text_value) VALUES ($key, $type, $int, $real, $text)
-            ON CONFLICT (key) DO UPDATE SET type = excluded.type, int_value = excluded.int_value,
-                real_value = excluded.real_value, text_value = excluded.text_value;
-            """, withValues: true);
-        hasCmd = Command("SELECT 1 FROM prefs WHERE key = $key;", withValues: false);
-        deleteCmd = Command("DELETE FROM prefs WHERE key = $key;", withValues: false);
-        deleteAllCmd = connection!.CreateCommand();
-        deleteAllCmd.CommandText = "DELETE FROM prefs;";
-        deleteAllCmd.Prepare();
+        lock (gate) return image.TryGetValue(key, out var r) && r.Type == PrefType.String ? r.Text ?? "" : "";
     }
 
-    SqliteCommand Command(string sql, bool withValues)
+    public bool HasKey(string key)
     {
-        var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Parameters.Add("$key", SqliteType.Text);
-        if (withValues)
-        {
-            cmd.Parameters.Add("$type", SqliteType.Integer);
-            cmd.Parameters.Add("$int", SqliteType.Integer);
-            cmd.Parameters.Add("$real", SqliteType.Real);
-            cmd.Parameters.Add("$text", SqliteType.Text);
-        }
-        cmd.Prepare();
-        return cmd;
+        lock (gate) return image.ContainsKey(key);
     }
 
-    void Close()
-    {
-        checkpointer?.Dispose();
-        checkpointer = null;
-        foreach (var cmd in new[] { getCmd, setCmd, hasCmd, deleteCmd, deleteAllCmd }) cmd?.Dispose();
-        getCmd = setCmd = hasCmd = deleteCmd = deleteAllCmd = null!;
-        connection?.Dispose();
-        connection = null;
-    }
+    public void SetInt(string key, int value) => Write("SetInt", key, new PrefRow(PrefType.Int, value, 0, null, 0), false);
+    public void SetFloat(string key, float value) => Write("SetFloat", key, new PrefRow(PrefType.Float, 0, value, null, 0), false);
+    public void SetString(string key, string value) => Write("SetString", key, new PrefRow(PrefType.String, 0, 0, value ?? "", 0), false);
+    public void DeleteKey(string key) => Write("DeleteKey", key, default, true);
 
-    /// <summary>Renames the file (and its journal files) to name.damaged-timestamp, so nothing is thrown away.</summary>
-    static bool MoveAside(string path)
-    {
-        try
-        {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            var target = $"{path}.damaged-{stamp}";
-            for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-            File.Move(path, target);
-            // A stale journal must not be replayed into the fresh file.
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
-            Log.Warn($"damaged preference store kept as {target}");
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"could not move the damaged preference store {path} aside: {e.Message}");
-            return false;
-        }
-    }
-
-    public int GetInt(string key) => Read(key, PrefType.Int, 0, r => (int)r.GetInt64(1));
-    public float GetFloat(string key) => Read(key, PrefType.Float, 0f, r => (float)r.GetDouble(2));
-    public string GetString(string key) => Read(key, PrefType.String, "", r => r.IsDBNull(3) ? "" : r.GetString(3));
-
-    public void SetInt(string key, int value) => Write(key, PrefType.Int, value, DBNull.Value, DBNull.Value);
-    public void SetFloat(string key, float value) => Write(key, PrefType.Float, DBNull.Value, (double)value, DBNull.Value);
-    public void SetString(string key, string value) => Write(key, PrefType.String, DBNull.Value, DBNull.Value, value ?? "");
-
-    public bool HasKey(string key) => Run("HasKey", key, false, () =>
-    {
-        hasCmd.Parameters[0].Value = key;
-        return hasCmd.ExecuteScalar() != null;
-    });
-
-    public void DeleteKey(string key) => Run("DeleteKey", key, 0, () =>
-    {
-        deleteCmd.Parameters[0].Value = key;
-        return Written(deleteCmd.ExecuteNonQuery());
-    });
-
-    public void DeleteAll() => Run("DeleteAll", "", 0, () => Written(deleteAllCmd.ExecuteNonQuery()));
-
-    T Read<T>(string key, PrefType type, T missing, Func<SqliteDataReader, T> value) => Run("Get" + type, key, missing, () =>
-    {
-        getCmd.Parameters[0].Value = key;
-        using var reader = getCmd.ExecuteReader();
-        if (!reader.Read() || reader.IsDBNull(0) || reader.GetInt32(0) != (int)type) return missing;
-        return value(reader);
-    });
-
-    void Write(string key, PrefType type, object intValue, object realValue, object textValue) => Run("Set" + type, key, 0, () =>
-    {
-        var p = setCmd.Parameters;
-        p[0].Value = key;
-        p[1].Value = (int)type;
-        p[2].Value = intValue;
-        p[3].Value = realValue;
-        p[4].Value = textValue;
-        return Written(setCmd.ExecuteNonQuery());
-    });
-
-    /// <summary>Counts commits; after a burst the checkpointer is woken early, so the journal stays short.</summary>
-    int Written(int rows)
-    {
-        if (rows > 0 && ++writesSinceCheckpoint >= CheckpointAfterWrites)
-        {
-            writesSinceCheckpoint = 0;
-            checkpointer?.Wake();
-        }
-        return rows;
-    }
-
-    /// <summary>
-    /// Runs one statement. The game never sees a store error: it gets the missing-key value and the log gets the
-    /// cause. A file found damaged in the middle of a run is replaced by a fresh one and the call tried once more,
-    /// so the value being set is not lost as well.
-    /// </summary>
-    T Run<T>(string operation, string key, T fallback, Func<T> statement)
+    public void DeleteAll()
     {
         lock (gate)
         {
-            if (connection == null)
-            {
-                Log.Error($"preference store {FilePath} is closed; {operation}('{key}') ignored");
-                return fallback;
-            }
-            try { return statement(); }
-            catch (SqliteException e) when (!IsMemoryOnly && e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-            {
-                Log.Error($"preference store {FilePath} failed in {operation}('{key}'): {e.Message}; starting a fresh one");
-                Close();
-                if (!MoveAside(FilePath) || TryOpen(FilePath, out _) != OpenOutcome.Open)
-                {
-                    IsMemoryOnly = true;
-                    TryOpen(MemoryDataSource, out _);
-                }
-                try { return statement(); }
-                catch (Exception again)
-                {
-                    Log.Error($"preference store {operation}('{key}') failed again: {again.Message}");
-                    return fallback;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"preference store {FilePath} failed in {operation}('{key}'): {e.Message}");
-                return fallback;
-            }
+            if (Closed("DeleteAll", "")) return;
+            image.Clear();
+            pending.Clear();
+            pendingClear = true;
+            pendingClearSeq = ++issued;
+            Wake();
         }
     }
 
-    public void Dispose()
+    void Write(string operation, string key, PrefRow row, bool delete)
     {
-        lock (gate) Close();
+        lock (gate)
+        {
+            if (Closed(operation, key)) return;
+            row = row with { Seq = ++issued };
+            if (delete) image.Remove(key);
+            else image[key] = row;
+            pending[key] = new Change(row, delete);
+            Wake();
+        }
+    }
+
+    bool Closed(string operation, string key)
+    {
+        if (!disposed) return false;
+        Log.Error($"preference store {FilePath} is closed; {operation}('{key}') ignored");
+        return true;
+    }
+
+    /// <summary>Inside a batch the writer is not woken: it could not take the batch's writes before the end anyway.</summary>
+    void Wake()
+    {
+        if (batchDepth == 0) Monitor.PulseAll(gate);
     }
 
     /// <summary>
-    /// Runs passive checkpoints on its own connection: they never hold up a set on the main connection, and
-    /// closing the main connection does a last full one.
+    /// The batch holds the store's lock from start to end, so the writer can never take half of it. Writes that
+    /// ran before an exception stay, in memory and in the file alike: the game saw them happen.
     /// </summary>
-    sealed class Checkpointer : IDisposable
+    public void Batch(Action writes)
     {
-        readonly SqliteConnection connection;
-        readonly Timer timer;
-        readonly object running = new();
-        readonly TimeSpan every;
-        bool disposed;
-
-        public Checkpointer(string connectionString, TimeSpan every)
+        lock (gate)
         {
-            this.every = every;
-            connection = new SqliteConnection(connectionString);
-            connection.Open();
-            timer = new Timer(_ => Run(), null, every, every);
-        }
-
-        public void Wake() => timer.Change(TimeSpan.Zero, every);
-
-        void Run()
-        {
-            // A checkpoint slower than the period just skips a tick.
-            if (!Monitor.TryEnter(running)) return;
-            try
-            {
-                if (disposed) return;
-                using var cmd = connection.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-                cmd.ExecuteNonQuery();
-            }
+            batchDepth++;
+            try { writes(); }
             catch (Exception e)
             {
-                // The journal only grows until the next tick or the close; nothing is lost.
-                Log.Once("prefs-checkpoint", Log.Level.Warning, $"preference store checkpoint failed: {e.Message}");
+                if (batchDepth == 1)
+                    Log.Warn($"preference store: a batch of writes stopped with {e.GetType().Name}; the writes made before it are kept");
+                throw;
             }
-            finally { Monitor.Exit(running); }
+            finally
+            {
+                batchDepth--;
+                Wake();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until the writer has opened the file and every write made so far is in it; false if that did not
+    /// happen in time (the file cannot be written, or this is called inside a batch, which cannot be written before
+    /// it ends). Tests and tools use it; the game never needs to.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        if (Monitor.IsEntered(gate)) return false;
+        var deadline = DateTime.UtcNow + (timeout ?? options.CloseTimeout);
+        lock (gate)
+        {
+            var target = issued;
+            while (durable < target || rebuildDue || !ready)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !writer.IsAlive) return false;
+                Monitor.Wait(gate, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is still waiting (trying for <see cref="PrefsStoreOptions.CloseTimeout"/> at most) and closes the file.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = stopping = true;
+            closeDeadline = DateTime.UtcNow + options.CloseTimeout;
+            Monitor.PulseAll(gate);
+            // The writer needs the lock this thread holds until the batch ends; it finishes on its own then.
+            if (batchDepth > 0)
+            {
+                Log.Error($"preference store {FilePath} closed inside a batch; what it wrote so far is saved when it ends");
+                return;
+            }
+        }
+        if (!writer.Join(options.CloseTimeout + TimeSpan.FromSeconds(2)))
+            Log.Error($"preference store {FilePath}: the writer did not finish in time");
+    }
+
+    // ---- the writer thread: everything that touches the disk ----
+
+    void WriterLoop()
+    {
+        var failing = false;
+        var backoff = options.RetryFirst;
+        try
+        {
+            while (WaitForWork(failing, backoff))
+            {
+                try
+                {
+                    if (connection == null) Connect();
+                    Commit();
+                    Recovered();
+                    failing = false;
+                    backoff = options.RetryFirst;
+                }
+                catch (Exception e)
+                {
+                    Failed(e);
+                    backoff = failing ? TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, options.RetryMax.Ticks)) : options.RetryFirst;
+                    failing = true;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"preference store {FilePath}: the writer stopped: {e}");
+        }
+        finally
+        {
+            CloseConnection();
+        }
+    }
+
+    /// <summary>
+    /// Sleeps until there is something to write, or while failing until the next try is due. False once closing
+    /// and there is nothing more to write, or no more time to write it.
+    /// </summary>
+    bool WaitForWork(bool failing, TimeSpan backoff)
+    {
+        lock (gate)
+        {
+            var retryAt = failing ? DateTime.UtcNow + backoff : DateTime.MinValue;
+            while (true)
+            {
+                var now = DateTime.UtcNow;
+                var writes = pending.Count > 0 || pendingClear || rebuildDue;
+                if (stopping)
+                {
+                    if (!writes) return false;
+                    if (now >= closeDeadline)
+                    {
+                        Log.Error($"preference store {FilePath}: closed with {pending.Count + (pendingClear ? 1 : 0)} changes that could not be saved");
+                        return false;
+                    }
+                }
+                else if (!writes && connection != null)
+                {
+                    Monitor.Wait(gate);
+                    continue;
+                }
+                if (!failing || now >= retryAt) return true;
+                var until = stopping && closeDeadline < retryAt ? closeDeadline : retryAt;
+                Monitor.Wait(gate, until - now + TimeSpan.FromMilliseconds(1));
+            }
+        }
+    }
+
+    /// <summary>Opens the file for writing, first putting it in place when it is new, missing or damaged.</summary>
+    void Connect()
+    {
+        options.Fault?.Invoke(PrefsFault.Open);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        bool rebuild, aside;
+        lock (gate) (rebuild, aside) = (rebuildDue, asideDue);
+        if (aside && File.Exists(FilePath))
+        {
+            if (PrefsFile.SetAside(FilePath) == null) throw new IOException("the damaged save file could not be kept aside");
+            lock (gate) asideDue = false;
+        }
+        if (rebuild || !File.Exists(FilePath)) RebuildFromImage();
+
+        var c = PrefsFile.Connect(FilePath, SqliteOpenMode.ReadWrite, options.BusyTimeout);
+        try
+        {
+            PrefsFile.Prepare(c);
+            upsertCmd = PrefsFile.UpsertCommand(c);
+            deleteCmd = c.CreateCommand();
+            deleteCmd.CommandText = "DELETE FROM prefs WHERE key = $key;";
+            deleteCmd.Parameters.Add("$key", SqliteType.Text);
+            deleteCmd.Prepare();
+            deleteAllCmd = c.CreateCommand();
+            deleteAllCmd.CommandText = "DELETE FROM prefs;";
+            deleteAllCmd.Prepare();
+        }
+        catch
+        {
+            connection = c;
+            CloseConnection();
+            throw;
+        }
+        connection = c;
+
+        if (copyDue)
+        {
+            // Once a run: the file as this start found it, before any of the run's writes.
+            copyDue = false;
+            try { PrefsFile.MakeCopy(c, FilePath); }
+            catch (Exception e) { Log.Warn($"preference store {FilePath}: no last-good copy this time ({e.Message})"); }
+        }
+        lock (gate)
+        {
+            ready = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Writes the whole memory image as the file; the writes it includes no longer wait.</summary>
+    void RebuildFromImage()
+    {
+        KeyValuePair<string, PrefRow>[] rows;
+        long upTo;
+        lock (gate)
+        {
+            rows = image.ToArray();
+            upTo = issued;
+        }
+        PrefsFile.Rebuild(FilePath, rows, options.BusyTimeout);
+        lock (gate)
+        {
+            foreach (var key in pending.Where(p => p.Value.Row.Seq <= upTo).Select(p => p.Key).ToList()) pending.Remove(key);
+            if (pendingClear && pendingClearSeq <= upTo) pendingClear = false;
+            durable = Math.Max(durable, upTo);
+            rebuildDue = false;
+            Monitor.PulseAll(gate);
+        }
+        Log.Info($"preference store {FilePath}: written afresh with {rows.Length} keys");
+    }
+
+    /// <summary>Commits everything waiting as one transaction; on failure it goes back in front of what came since.</summary>
+    void Commit()
+    {
+        Dictionary<string, Change> changes;
+        bool clear;
+        long upTo;
+        lock (gate)
+        {
+            if (pending.Count == 0 && !pendingClear) return;
+            changes = pending;
+            clear = pendingClear;
+            upTo = issued;
+            pending = new Dictionary<string, Change>(StringComparer.Ordinal);
+            pendingClear = false;
         }
 
-        public void Dispose()
+        var c = connection!;
+        var open = false;
+        try
         {
-            timer.Dispose();
-            lock (running)
+            options.Fault?.Invoke(PrefsFault.Commit);
+            // Takes the write lock first, waiting the busy timeout at most: nothing is half-written after a refusal.
+            PrefsFile.Exec(c, "BEGIN IMMEDIATE;");
+            open = true;
+            if (clear) deleteAllCmd!.ExecuteNonQuery();
+            foreach (var (key, change) in changes)
             {
-                disposed = true;
-                connection.Dispose();
+                if (change.Deleted)
+                {
+                    deleteCmd!.Parameters[0].Value = key;
+                    deleteCmd.ExecuteNonQuery();
+                }
+                else PrefsFile.Bind(upsertCmd!, key, change.Row).ExecuteNonQuery();
             }
+            PrefsFile.Exec(c, "COMMIT;");
+            open = false;
         }
+        catch
+        {
+            if (open)
+            {
+                try { PrefsFile.Exec(c, "ROLLBACK;"); }
+                catch (Exception) { /* SQLite has rolled back on its own */ }
+            }
+            lock (gate)
+            {
+                // A DeleteAll since then makes the failed changes moot; otherwise the newer changes win.
+                if (!pendingClear)
+                {
+                    foreach (var (key, change) in changes) pending.TryAdd(key, change);
+                    pendingClear = clear;
+                }
+            }
+            throw;
+        }
+        lock (gate)
+        {
+            durable = upTo;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    void Failed(Exception e)
+    {
+        if (PrefsFile.IsDamage(e))
+        {
+            Log.Error($"preference store {FilePath} is damaged ({e.Message}); writing what the game holds to a fresh file");
+            // Copied while the connection is still open, as at start.
+            var kept = !File.Exists(FilePath) || PrefsFile.SetAside(FilePath) != null;
+            CloseConnection();
+            lock (gate)
+            {
+                rebuildDue = true;
+                asideDue = !kept;
+            }
+            return;
+        }
+
+        // A lock is another program's for now: the connection stays. Anything else opens the file afresh next time.
+        if (e is not SqliteException { SqliteErrorCode: 5 or 6 }) CloseConnection();
+        var reason = PrefsFile.Reason(e, FilePath);
+        var before = health;
+        if (before.CanSave || before.CannotSaveReason != reason)
+        {
+            int waiting;
+            lock (gate) waiting = pending.Count + (pendingClear ? 1 : 0);
+            Log.Error($"preference store {FilePath} cannot save ({e.Message}); {waiting} changes wait and are tried again");
+            health = before with { CanSave = false, CannotSaveReason = reason };
+        }
+    }
+
+    void Recovered()
+    {
+        if (health.CanSave) return;
+        Log.Info($"preference store {FilePath} saves again");
+        health = health with { CanSave = true, CannotSaveReason = null };
+    }
+
+    void CloseConnection()
+    {
+        foreach (var cmd in new[] { upsertCmd, deleteCmd, deleteAllCmd }) cmd?.Dispose();
+        upsertCmd = deleteCmd = deleteAllCmd = null;
+        // The last connection to close folds the journal back into the file.
+        connection?.Dispose();
+        connection = null;
     }
 }

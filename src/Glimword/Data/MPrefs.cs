@@ -2,7 +2,10 @@ using Glimword.Engine.Platform;
 
 namespace Glimword.Data;
 
-/// <summary>The game's only way into the preference store: one store call per operation, booleans as 1/0.</summary>
+/// <summary>
+/// The game's only way into the preference store: one store call per operation, booleans as 1/0, and
+/// <see cref="Batch"/> for a step whose writes only make sense together.
+/// </summary>
 public static class MPrefs
 {
     public const string LanguageKey = "Language";
@@ -22,8 +25,11 @@ public static class MPrefs
     public static void DeleteKey(string key) => Prefs.Store.DeleteKey(key);
     public static bool HasKey(string str) => Prefs.Store.HasKey(str);
 
-    /// <summary>The writes made inside <paramref name="writes"/> are stored together or not at all.</summary>
-    public static void Batch(Action writes) => writes();
+    /// <summary>
+    /// Runs a step's writes as one: a crash keeps all of them or none, and reads see each at once. A batch inside a
+    /// batch joins it; if the step throws, what it wrote before stays.
+    /// </summary>
+    public static void Batch(Action writes) => Prefs.Store.Batch(writes);
 
     public static void SetLanguage(string value) => Prefs.Store.SetString(LanguageKey, value);
     public static string GetLanguage() => Prefs.Store.GetString(LanguageKey);

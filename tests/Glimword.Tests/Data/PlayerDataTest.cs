@@ -53,9 +53,10 @@ public abstract class PlayerDataTest : EngineTest
         return data;
     }
 
-    /// <summary>Every row of the store file, read straight from disk.</summary>
+    /// <summary>Every row of the store file, read straight from disk once the store's writer has caught up.</summary>
     protected Dictionary<string, string> FileContents()
     {
+        Assert.True(Store.Flush());
         using var c = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();

@@ -1,40 +1,79 @@
 using System.Diagnostics;
 using Glimword.Engine.Platform;
+using Microsoft.Data.Sqlite;
 
 namespace Glimword.Tests.Platform;
 
 /// <summary>
-/// The game can be killed at any moment (task manager, power button, a crash). A child process writes keys in
-/// a loop and says which writes have returned; after SIGKILL every one of those must be in the file.
+/// The game can be killed at any moment (task manager, power button, a crash). A child process writes batches of
+/// several keys as fast as it can and says which batches a flush has put on disk; SIGKILL comes at a random moment,
+/// mostly in the middle of a commit. The file must then hold exactly the batches 0..n for some n: no part of a
+/// batch, nothing out of order, and nothing that was reported saved missing.
 /// </summary>
 public sealed class PrefsKillTests
 {
-    const int AcknowledgementsBeforeKill = 300;
+    const int Rounds = 6;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     [Fact]
-    public async Task Every_acknowledged_write_survives_the_process_being_killed()
+    public async Task A_kill_leaves_the_file_holding_a_prefix_of_whole_batches()
     {
         var writer = PrefsWriterDll();
         using var dir = new TempFolder();
         var db = dir.File(SqlitePrefsStore.DefaultFileName);
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
 
         // Several kills on the same file: each start must also recover whatever the last kill left behind.
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < Rounds; round++)
         {
-            var acked = await WriteUntilKilled(writer, db);
+            var (issued, saved) = await WriteUntilKilled(writer, db, random.Next(40, 1500));
+            var rows = Rows(db);
+            var where = $"round {round} (seed {seed}, {issued + 1} batches issued, saved up to {saved})";
+
+            var n = rows.TryGetValue("last", out var last) ? int.Parse(last) : -1;
+            Assert.True(n >= saved, $"{where}: the file ends at batch {n}, before the saved batch {saved}");
+            Assert.True(n <= issued, $"{where}: the file holds batch {n}, never issued");
+            Assert.Equal(AfterBatches(n), rows);
 
             using var store = new SqlitePrefsStore(db);
-            Assert.False(store.IsMemoryOnly);
+            Assert.Equal(PrefsHealth.Sound, store.Health);
             Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
-            for (var i = 0; i <= acked; i++)
-                Assert.True(store.GetInt("k" + i) == i && store.HasKey("k" + i), $"round {round}: acknowledged write k{i} is lost");
-            Assert.True(store.GetInt("last") >= acked, $"round {round}: 'last' went back from {acked} to {store.GetInt("last")}");
         }
     }
 
-    /// <summary>Runs the writer until it has acknowledged enough writes, kills it, and returns the highest acknowledged index.</summary>
-    static async Task<int> WriteUntilKilled(string writerDll, string db)
+    /// <summary>Every row of the file after batches 0..n of the writer, as "key" → value text.</summary>
+    static Dictionary<string, string> AfterBatches(int n)
+    {
+        var rows = new Dictionary<string, string>();
+        if (n < 0) return rows;
+        rows["last"] = n.ToString();
+        rows["f"] = (n + 0.5f).ToString("R");
+        for (var j = Math.Max(0, n - 2); j <= n; j++) rows["k" + j] = j.ToString();
+        for (var j = Math.Max(0, n - 4); j <= n; j++) rows["s" + j % 5] = "batch " + j;
+        return rows;
+    }
+
+    static Dictionary<string, string> Rows(string db)
+    {
+        using var c = new SqliteConnection($"Data Source={db};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM prefs;";
+        using var r = cmd.ExecuteReader();
+        var rows = new Dictionary<string, string>();
+        while (r.Read())
+            rows[r.GetString(0)] = r.GetInt32(1) switch
+            {
+                0 => r.GetInt64(2).ToString(),
+                1 => ((float)r.GetDouble(3)).ToString("R"),
+                _ => r.GetString(4),
+            };
+        return rows;
+    }
+
+    /// <summary>Runs the writer until it has issued <paramref name="batches"/> more batches, kills it, and returns the last batch issued and saved.</summary>
+    static async Task<(int issued, int saved)> WriteUntilKilled(string writerDll, string db, int batches)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -48,15 +87,24 @@ public sealed class PrefsKillTests
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Patience);
-        var acked = -1;
+        int issued = -1, saved = -1, target = int.MaxValue;
         var timedOut = false;
+
+        void Note(string line)
+        {
+            if (line.StartsWith("ready ") && int.TryParse(line.AsSpan(6), out var first)) target = first + batches;
+            // A line cut short by the kill reads as a smaller number, hence the maxima.
+            if (line.StartsWith("saved ") && int.TryParse(line.AsSpan(6), out var s)) saved = Math.Max(saved, s);
+            else if (int.TryParse(line, out var i)) issued = Math.Max(issued, i);
+        }
+
         try
         {
-            while (acked < AcknowledgementsBeforeKill)
+            while (issued < target)
             {
                 var line = await process.StandardOutput.ReadLineAsync(timeout.Token);
                 if (line == null) break; // the writer ended on its own: reported below
-                if (int.TryParse(line, out var i)) acked = Math.Max(acked, i);
+                Note(line);
             }
         }
         catch (OperationCanceledException) { timedOut = true; }
@@ -65,16 +113,13 @@ public sealed class PrefsKillTests
             if (!process.HasExited) process.Kill(); // SIGKILL: no finalizer, no flush, no close
             await process.WaitForExitAsync();
         }
-        Assert.False(timedOut, $"the writer acknowledged only {acked + 1} writes in {Patience}");
+        Assert.False(timedOut, $"the writer issued only {issued + 1} batches in {Patience}");
 
-        // Lines already in the pipe were printed after their writes returned: they count as well. A line cut
-        // short by the kill reads as a smaller number, hence the maximum.
-        while (await process.StandardOutput.ReadLineAsync() is { } rest)
-            if (int.TryParse(rest, out var i)) acked = Math.Max(acked, i);
+        // Lines already in the pipe were printed before the kill: they count as well.
+        while (await process.StandardOutput.ReadLineAsync() is { } rest) Note(rest);
 
-        Assert.True(acked >= AcknowledgementsBeforeKill,
-            $"the writer acknowledged only {acked + 1} writes; its errors: {await stderr}");
-        return acked;
+        Assert.True(issued >= target, $"the writer issued only up to batch {issued}; its errors: {await stderr}");
+        return (issued, saved);
     }
 
     /// <summary>

@@ -13,9 +13,9 @@ public sealed class PrefsStoreTests : IDisposable
 
     string DbPath => dir.File(SqlitePrefsStore.DefaultFileName);
 
-    SqlitePrefsStore OpenFile(string? path = null)
+    SqlitePrefsStore OpenFile(string? path = null, PrefsStoreOptions? options = null)
     {
-        var store = new SqlitePrefsStore(path ?? DbPath);
+        var store = new SqlitePrefsStore(path ?? DbPath, options);
         open.Add(store);
         return store;
     }
@@ -118,20 +118,20 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(again.HasKey("a"));
         Assert.Equal((0, "two"), (again.GetInt("b"), again.GetString("b")));
         again.DeleteAll();
+        again.SetInt("d", 4); // after the clear, in the same wait for the writer
         again.Dispose();
 
-        var third = OpenFile();
-        Assert.False(third.HasKey("b"));
-        Assert.False(third.HasKey("c"));
+        Assert.Equal(new Dictionary<string, string> { ["d"] = "4" }, FileRows());
     }
 
     [Fact]
-    public void Writes_are_visible_in_the_file_before_the_store_is_closed()
+    public void Writes_reach_the_file_while_the_store_stays_open()
     {
         var store = OpenFile();
         store.SetInt("Total Coin", 150);
+        Assert.True(store.Flush());
 
-        // Another connection sees the committed row at once: nothing waits in a buffer of ours.
+        // Another connection sees the committed row: nothing waits for the store to close.
         using var peek = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         peek.Open();
         using var cmd = peek.CreateCommand();
@@ -141,67 +141,463 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(150L, cmd.ExecuteScalar());
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "garbage", "torn pages", "foreign table" };
+    // ---- batches ----
 
-    [Theory, MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_and_a_fresh_store_started(string damage)
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_batch_is_read_back_at_once_and_a_batch_inside_joins_it(string kind)
     {
-        MakeDamaged(damage);
-        var damagedBytes = File.ReadAllBytes(DbPath);
-
-        var store = OpenFile();
-        Assert.False(store.IsMemoryOnly);
-        store.SetInt("Total Coin", 10);
-        Assert.Equal(10, store.GetInt("Total Coin"));
-        Assert.False(store.HasKey("k1")); // nothing from the damaged file leaks into the fresh one
-
-        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
-        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
-        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("damaged"));
-
-        store.Dispose();
-        Assert.Equal(10, OpenFile().GetInt("Total Coin"));
+        var store = Make(kind);
+        store.Batch(() =>
+        {
+            store.SetInt("Total Coin", 90);
+            Assert.Equal(90, store.GetInt("Total Coin"));
+            store.Batch(() => store.SetString("save", "board"));
+            Assert.Equal("board", store.GetString("save"));
+            store.DeleteKey("save");
+        });
+        Assert.Equal((90, false), (store.GetInt("Total Coin"), store.HasKey("save")));
     }
 
-    void MakeDamaged(string damage)
+    [Fact]
+    public void A_batch_reaches_the_file_whole_and_never_in_part()
     {
+        var store = OpenFile();
+        store.SetInt("Total Coin", 200);
+        Assert.True(store.Flush());
+
+        store.Batch(() =>
+        {
+            store.SetInt("Total Coin", 140); // the coins of a hint
+            store.Batch(() => store.SetString("save", "hint shown")); // the inner batch ends; the outer goes on
+            // The writer is free to run now; a batch it could split would show up in the file within this wait.
+            var deadline = DateTime.UtcNow.AddMilliseconds(150);
+            while (DateTime.UtcNow < deadline)
+            {
+                Assert.Equal("200", FileRows()["Total Coin"]);
+                Assert.False(FileRows().ContainsKey("save"));
+                Thread.Sleep(10);
+            }
+            store.SetInt("EnglishPackage-3", 13);
+        });
+        Assert.True(store.Flush());
+
+        var rows = FileRows();
+        Assert.Equal(("140", "hint shown", "13"), (rows["Total Coin"], rows["save"], rows["EnglishPackage-3"]));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Writes_made_before_an_exception_in_a_batch_are_kept_and_the_exception_goes_on(string kind)
+    {
+        var store = Make(kind);
+        var e = Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+        {
+            store.SetInt("Total Coin", 60);
+            throw new InvalidOperationException("the step failed");
+        }));
+        Assert.Equal("the step failed", e.Message);
+        Assert.Equal(60, store.GetInt("Total Coin"));
+        store.SetInt("after", 1); // the store takes writes as before
+
+        if (store is SqlitePrefsStore file)
+        {
+            Assert.True(file.Flush());
+            Assert.Equal(("60", "1"), (FileRows()["Total Coin"], FileRows()["after"]));
+            Assert.Contains(logged.Entries, l => l.Level == Log.Level.Warning && l.Message.Contains("writes made before it are kept"));
+        }
+    }
+
+    // ---- damage ----
+
+    /// <summary>A seasoned player's file, closed cleanly: coins, progress and enough other keys for many pages.</summary>
+    void Played(int coins = 1850)
+    {
+        using var s = OpenFile();
+        s.SetString("Language", "English");
+        s.SetInt("Total Coin", coins);
+        s.SetInt("EnglishReachedPackage", 3);
+        s.SetInt("EnglishPackage-3", 12);
+        for (var i = 0; i < 2000; i++) s.SetString($"pad{i:0000}", new string('v', 50));
+    }
+
+    /// <summary>A start of the game that changes nothing: the last-good copy is made of the file as it is.</summary>
+    void CleanStart()
+    {
+        using var s = OpenFile();
+        Assert.True(s.Flush());
+        Assert.True(File.Exists(PrefsFile.CopyPath(DbPath)));
+    }
+
+    void Damage(string damage)
+    {
+        var bytes = File.ReadAllBytes(DbPath);
         switch (damage)
         {
-            case "garbage":
-                File.WriteAllText(DbPath, "this is not a database, but it is long enough to look like a header of one...");
+            case "truncated":
+                File.WriteAllBytes(DbPath, bytes[..(bytes.Length / 2)]);
                 break;
-            case "torn pages":
-            {
-                using (var s = OpenFile())
-                    for (var i = 0; i < 2000; i++) s.SetString("k" + i, new string('v', 50));
-                var bytes = File.ReadAllBytes(DbPath);
-                Assert.True(bytes.Length > 8 * 4096);
-                // Overwrite pages in the middle of the b-tree, keeping the header intact.
-                for (var i = 2 * 4096; i < 6 * 4096; i++) bytes[i] = 0xA5;
+            case "garbage pages":
+                Assert.True(bytes.Length > 20 * 4096);
+                // Pages in the middle of the b-tree; the header and the first pages stay intact.
+                for (var i = 12 * 4096; i < 16 * 4096; i++) bytes[i] = 0xA5;
                 File.WriteAllBytes(DbPath, bytes);
                 break;
-            }
+            case "zero-length":
+                File.WriteAllBytes(DbPath, []);
+                break;
+            case "not a database":
+                File.WriteAllText(DbPath, "this is not a database, but it is long enough to look like a header of one...");
+                break;
             case "foreign table":
             {
+                File.Delete(DbPath);
                 using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
                 c.Open();
                 using var cmd = c.CreateCommand();
-                cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('k1', x'00');";
+                cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('Total Coin', x'00');";
                 cmd.ExecuteNonQuery();
                 break;
             }
         }
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_created_leaves_a_working_store_in_memory()
+    string AsideFile() =>
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-journal"));
+
+    public static TheoryData<string> Damages => new() { "truncated", "garbage pages", "zero-length", "not a database", "foreign table" };
+
+    [Theory, MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_back_the_progress_of_the_last_good_copy(string damage)
     {
-        // The data "directory" is a file, so nothing can be created beneath it.
+        Played(coins: 1850);
+        CleanStart();
+        var copyMade = File.GetLastWriteTimeUtc(PrefsFile.CopyPath(DbPath));
+        Damage(damage);
+        var damagedBytes = File.ReadAllBytes(DbPath);
+
+        var store = OpenFile();
+        Assert.Equal((1850, 3, 12, "English"), (store.GetInt("Total Coin"), store.GetInt("EnglishReachedPackage"),
+            store.GetInt("EnglishPackage-3"), store.GetString("Language")));
+        Assert.Equal(copyMade, store.Health.RestoredFrom?.UtcDateTime);
+        Assert.True(store.Health.CanSave);
+        Assert.NotNull(store.Health.RestoreNote);
+        Assert.Equal(damagedBytes, File.ReadAllBytes(AsideFile()));
+        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("damaged"));
+
+        // The restored progress is in a sound file again, and the next start has nothing to tell.
+        store.SetInt("Total Coin", 1900);
+        store.Dispose();
+        var next = OpenFile();
+        Assert.Equal((1900, 12), (next.GetInt("Total Coin"), next.GetInt("EnglishPackage-3")));
+        Assert.Equal(PrefsHealth.Sound, next.Health);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("garbage pages")]
+    public void Rows_newer_than_the_copy_come_back_from_the_readable_part_of_the_damaged_file(string damage)
+    {
+        using (var s = OpenFile())
+        {
+            s.SetInt("Total Coin", 100);
+            s.SetInt("EnglishPackage-3", 12);
+        }
+        using (var s = OpenFile())
+        {
+            Assert.True(s.Flush()); // the copy holds 100 coins
+            s.SetInt("Total Coin", 250);
+            for (var i = 0; i < 2000; i++) s.SetString($"pad{i:0000}", new string('v', 50));
+        }
+        Damage(damage);
+
+        var store = OpenFile();
+        // "Total Coin" sorts before the padding, on the first leaf page, which neither damage reaches.
+        Assert.Equal(250, store.GetInt("Total Coin"));
+        Assert.Equal(12, store.GetInt("EnglishPackage-3"));
+        var pads = Enumerable.Range(0, 2000).Count(i => store.HasKey($"pad{i:0000}"));
+        Assert.InRange(pads, 1, 1999);
+        Assert.NotNull(store.Health.RestoredFrom);
+        Assert.Contains("still be read", store.Health.RestoreNote);
+    }
+
+    public static TheoryData<string, bool, string> DamageWithoutCopy => new()
+    {
+        // damage, whether the progress keys survive, what the player is told
+        { "garbage pages", true, "everything that could still be read from it was kept" },
+        { "zero-length", false, "nothing could be read from it, so the game starts afresh" },
+        { "foreign table", false, "nothing could be read from it, so the game starts afresh" },
+    };
+
+    [Theory, MemberData(nameof(DamageWithoutCopy))]
+    public void Without_a_copy_the_readable_rows_are_kept_and_the_player_is_told(string damage, bool kept, string told)
+    {
+        Played(coins: 1850);
+        File.Delete(PrefsFile.CopyPath(DbPath));
+        Damage(damage);
+
+        var store = OpenFile();
+        Assert.Equal(kept ? 1850 : 0, store.GetInt("Total Coin"));
+        Assert.Null(store.Health.RestoredFrom);
+        Assert.Contains(told, store.Health.RestoreNote);
+        Assert.True(store.Health.WasRepaired);
+        AsideFile();
+    }
+
+    [Fact]
+    public void A_missing_file_beside_its_copy_is_restored_and_not_taken_for_a_new_player()
+    {
+        Played(coins: 1850);
+        CleanStart();
+        File.Delete(DbPath);
+
+        var store = OpenFile();
+        Assert.Equal(1850, store.GetInt("Total Coin"));
+        Assert.NotNull(store.Health.RestoredFrom);
+        Assert.Equal("The save file was missing.", store.Health.RestoreNote);
+        Assert.True(store.Flush());
+        Assert.Equal("1850", FileRows()["Total Coin"]);
+    }
+
+    [Fact]
+    public void A_file_from_before_write_numbers_keeps_its_rows_and_gains_the_column()
+    {
+        // The table as earlier versions of the game made it.
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = """
+                CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER,
+                    real_value REAL, text_value TEXT) WITHOUT ROWID;
+                INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 1850), ('EnglishPackage-3', 0, 12);
+                """;
+            cmd.ExecuteNonQuery();
+        }
+
+        using (var store = OpenFile())
+        {
+            Assert.Equal(1850, store.GetInt("Total Coin"));
+            store.SetInt("Total Coin", 1900);
+        }
+
+        var again = OpenFile();
+        Assert.Equal((1900, 12), (again.GetInt("Total Coin"), again.GetInt("EnglishPackage-3")));
+        Assert.Equal(PrefsHealth.Sound, again.Health);
+        using var peek = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        peek.Open();
+        using var q = peek.CreateCommand();
+        q.CommandText = "SELECT key, seq FROM prefs ORDER BY key;";
+        using var r = q.ExecuteReader();
+        var seqs = new Dictionary<string, long>();
+        while (r.Read()) seqs[r.GetString(0)] = r.GetInt64(1);
+        Assert.Equal(0, seqs["EnglishPackage-3"]);   // the old row, as it was
+        Assert.True(seqs["Total Coin"] > 0);          // written since: numbered
+    }
+
+    [Fact]
+    public void Damage_found_while_writing_is_answered_with_a_fresh_file_from_what_the_game_holds()
+    {
+        Played(coins: 1850);
+        var corrupt = 1;
+        var store = OpenFile(options: Quick with
+        {
+            Fault = p =>
+            {
+                if (p == PrefsFault.Commit && Interlocked.Exchange(ref corrupt, 0) == 1)
+                    throw new SqliteException("database disk image is malformed", 11);
+            },
+        });
+        store.SetInt("Total Coin", 1900);
+
+        Assert.True(store.Flush());
+        var rows = FileRows();
+        Assert.Equal(("1900", "12", 2004), (rows["Total Coin"], rows["EnglishPackage-3"], rows.Count));
+        AsideFile();
+        Assert.Equal(1900, store.GetInt("Total Coin"));
+        Assert.True(store.Health.CanSave);
+        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("fresh file"));
+    }
+
+    // ---- a file that cannot be written ----
+
+    static readonly PrefsStoreOptions Quick = new()
+    {
+        BusyTimeout = TimeSpan.FromMilliseconds(20),
+        RetryFirst = TimeSpan.FromMilliseconds(5),
+        RetryMax = TimeSpan.FromMilliseconds(40),
+        CloseTimeout = TimeSpan.FromMilliseconds(300),
+    };
+
+    /// <summary>Waits for the writer thread to get somewhere; the limit is only there to end a broken test.</summary>
+    static void WaitFor(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "never happened: " + what);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void A_file_locked_by_another_program_keeps_the_game_going_and_saves_once_it_is_free()
+    {
+        Played(coins: 1850);
+        var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var lockIt = other.CreateCommand())
+        {
+            lockIt.CommandText = "BEGIN IMMEDIATE; UPDATE prefs SET int_value = 5 WHERE key = 'Sound';";
+            lockIt.ExecuteNonQuery();
+        }
+
+        var store = OpenFile(options: Quick);
+        Assert.Equal(1850, store.GetInt("Total Coin")); // reading needs no lock
+        store.Batch(() =>
+        {
+            store.SetInt("Total Coin", 1700);
+            store.SetString("saveFile-English3", "save");
+        });
+        Assert.Equal(1700, store.GetInt("Total Coin"));
+
+        WaitFor(() => !store.Health.CanSave, "the lock is noticed");
+        Assert.Equal(SaveProblems.Locked, store.Health.CannotSaveReason);
+        Assert.Equal("1850", FileRows()["Total Coin"]);
+        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("cannot save"));
+
+        other.Dispose(); // the other program lets go without committing
+        WaitFor(() => store.Health.CanSave, "saving again");
+        Assert.True(store.Flush());
+        Assert.Equal(("1700", "save"), (FileRows()["Total Coin"], FileRows()["saveFile-English3"]));
+    }
+
+    public static TheoryData<string, int, string> Refusals => new()
+    {
+        // where the disk says no, SQLite's answer, what the player is told
+        { "open", 8, SaveProblems.ReadOnly },   // SQLITE_READONLY: a read-only data folder
+        { "commit", 8, SaveProblems.ReadOnly },
+        { "commit", 13, SaveProblems.DiskFull }, // SQLITE_FULL
+    };
+
+    [Theory, MemberData(nameof(Refusals))]
+    public void Writes_the_disk_refuses_wait_in_order_until_it_takes_them(string where, int code, string reason)
+    {
+        var point = where == "open" ? PrefsFault.Open : PrefsFault.Commit;
+        Played(coins: 1850);
+        var refusing = 1;
+        var store = OpenFile(options: Quick with
+        {
+            Fault = p =>
+            {
+                if (p == point && Volatile.Read(ref refusing) == 1) throw new SqliteException("refused", code);
+            },
+        });
+        Assert.Equal((1850, 12), (store.GetInt("Total Coin"), store.GetInt("EnglishPackage-3")));
+
+        store.SetInt("Total Coin", 1800);
+        store.Batch(() =>
+        {
+            store.SetInt("Total Coin", 1750);
+            store.SetString("saveFile-English3", "save");
+        });
+        store.DeleteKey("pad0001");
+        store.SetInt("EnglishPackage-3", 13);
+
+        WaitFor(() => !store.Health.CanSave, "the refusal is noticed");
+        Assert.Equal(reason, store.Health.CannotSaveReason);
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(30)));
+        Assert.Equal("1850", FileRows()["Total Coin"]);
+        Assert.Equal((1750, 13), (store.GetInt("Total Coin"), store.GetInt("EnglishPackage-3")));
+
+        Volatile.Write(ref refusing, 0);
+        WaitFor(() => store.Health.CanSave, "saving again");
+        Assert.True(store.Flush());
+        var rows = FileRows();
+        Assert.Equal(("1750", "save", "13", false), (rows["Total Coin"], rows["saveFile-English3"], rows["EnglishPackage-3"],
+            rows.ContainsKey("pad0001")));
+        Assert.Contains(logged.Entries, e => e.Message.Contains("saves again"));
+    }
+
+    [Theory]
+    [InlineData("set", "Total Coin=1700")]
+    [InlineData("delete", "")]
+    [InlineData("delete all", "Sound=0")]
+    public void What_the_game_writes_while_a_commit_fails_stays_newer_than_what_failed(string meanwhile, string expected)
+    {
+        SqlitePrefsStore? store = null;
+        var failures = 1;
+        store = OpenFile(options: Quick with
+        {
+            Fault = p =>
+            {
+                if (p != PrefsFault.Commit || Interlocked.Exchange(ref failures, 0) == 0) return;
+                // The commit of 1800 has begun; the game goes on writing before the disk answers.
+                switch (meanwhile)
+                {
+                    case "set": store!.SetInt("Total Coin", 1700); break;
+                    case "delete": store!.DeleteKey("Total Coin"); break;
+                    default: store!.DeleteAll(); store.SetInt("Sound", 0); break;
+                }
+                throw new SqliteException("database or disk is full", 13);
+            },
+        });
+        Assert.True(store.Flush());
+        store.SetInt("Total Coin", 1800);
+
+        WaitFor(() => Volatile.Read(ref failures) == 0, "the failing commit");
+        Assert.True(store.Flush());
+        Assert.Equal(expected, string.Join(",", FileRows().Select(r => $"{r.Key}={r.Value}")));
+        Assert.Equal(meanwhile == "set" ? 1700 : 0, store.GetInt("Total Coin"));
+    }
+
+    [Fact]
+    public void Closing_while_the_disk_refuses_gives_up_in_time_and_says_what_is_lost()
+    {
+        Played(coins: 1850);
+        var store = OpenFile(options: Quick with
+        {
+            Fault = p => { if (p == PrefsFault.Commit) throw new SqliteException("database or disk is full", 13); },
+        });
+        store.SetInt("Total Coin", 1800);
+        store.Dispose();
+
+        Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("could not be saved"));
+        Assert.Equal("1850", FileRows()["Total Coin"]);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_plays_on_from_the_copy_and_saves_once_it_is_gone()
+    {
+        Played(coins: 1850);
+        CleanStart();
+        File.Delete(DbPath);
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "notes.txt"), "someone's");
+
+        var store = OpenFile(options: Quick);
+        Assert.Equal((1850, 12), (store.GetInt("Total Coin"), store.GetInt("EnglishPackage-3")));
+        Assert.False(store.Health.CanSave);
+        Assert.Equal(SaveProblems.FolderInTheWay, store.Health.CannotSaveReason);
+        Assert.NotNull(store.Health.RestoredFrom);
+        store.SetInt("Total Coin", 1900);
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(30)));
+        Assert.Equal("someone's", File.ReadAllText(Path.Combine(DbPath, "notes.txt")));
+
+        Directory.Delete(DbPath, recursive: true);
+        WaitFor(() => store.Health.CanSave, "saving once the folder is gone");
+        Assert.True(store.Flush());
+        var rows = FileRows();
+        Assert.Equal(("1900", "12"), (rows["Total Coin"], rows["EnglishPackage-3"]));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_leaves_a_working_store_in_memory()
+    {
         var blocker = dir.File("not-a-folder");
         File.WriteAllText(blocker, "player's file");
 
-        var store = OpenFile(Path.Combine(blocker, "prefs.db"));
-        Assert.True(store.IsMemoryOnly);
+        var store = OpenFile(Path.Combine(blocker, "prefs.db"), Quick);
+        Assert.False(store.Health.CanSave);
+        Assert.Equal(SaveProblems.DataFolderIsFile, store.Health.CannotSaveReason);
         store.SetInt("Total Coin", 3);
         Assert.Equal(3, store.GetInt("Total Coin"));
         Assert.Equal("player's file", File.ReadAllText(blocker));
@@ -227,6 +623,25 @@ public sealed class PrefsStoreTests : IDisposable
         {
             Prefs.Store = before;
         }
+    }
+
+    /// <summary>Every row of the store file, read straight from disk, as "key" → value text.</summary>
+    Dictionary<string, string> FileRows()
+    {
+        using var c = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM prefs;";
+        using var r = cmd.ExecuteReader();
+        var rows = new Dictionary<string, string>();
+        while (r.Read())
+            rows[r.GetString(0)] = r.GetInt32(1) switch
+            {
+                0 => r.GetInt64(2).ToString(),
+                1 => r.GetDouble(3).ToString("R"),
+                _ => r.GetString(4),
+            };
+        return rows;
     }
 
     public void Dispose()

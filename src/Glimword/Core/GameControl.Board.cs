@@ -103,9 +103,8 @@ public sealed partial class GameControl
     void BuildBoard()
     {
         var saved = MPrefs.HasKey(SaveFlag) && File.Exists(savepath);
-        // What a crashed write left, or the file of a save whose flag went with a solved level, is nobody's save.
+        // A copy a crashed or failed write left beside the save is nobody's save.
         TryDelete(savepath + ".tmp");
-        if (!saved) TryDelete(savepath);
         var restored = saved ? LoadData() : null;
         board = restored ?? Deal();
         InitValuePanel();

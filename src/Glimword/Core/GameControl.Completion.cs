@@ -42,14 +42,14 @@ public sealed partial class GameControl
 
         // Stored before any panel opens, so a player who leaves now finds the next level waiting; stored as one
         // write with the reward count and the end of the solved level's save, so no crash keeps half of it.
+        // The save's file stays: until that write is on the disk, it is what a crash would come back to.
         MPrefs.Batch(() =>
         {
             if (hasReward) GetBonus();
             if (level + 1 > 10) MPrefs.SetInt("lunpanLOCK", 1);
             (package, level) = Progress.MoveOn(lang, package, level);
-            MPrefs.DeleteKey(SaveFlag);
+            ForgetSave();
         });
-        DeleteSaveFile();
         StartCoroutine(SuccessIn(solvedPackage, solvedLevel, hasReward, 0));
         CoinGroup?.SetAsLastSibling();
     }
@@ -130,7 +130,7 @@ public sealed partial class GameControl
         // A second tap while the next board is on its way must not build another one.
         if (rebuilding) return;
         AudioManager._instance?.PlayClick();
-        ClearSave();
+        ForgetSave();
         pull();
         if (MPrefs.HasKey(tutorialstep) && MPrefs.GetInt(tutorialstep) is < 0 or > 3)
         {
@@ -275,7 +275,7 @@ public sealed partial class GameControl
 
     public void CloseSuccess()
     {
-        ClearSave();
+        ForgetSave();
         if (MPrefs.GetInt(tutorialstep) == 4 && dailyPanel != null)
         {
             MPrefs.SetInt(tutorialstep, -1);

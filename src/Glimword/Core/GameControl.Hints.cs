@@ -167,10 +167,10 @@ public sealed partial class GameControl
         if (BoardLocked || isWin() || hasPassClick) return false;
         FlurryMsg.OnSkipUesdWithLevel(package, level);
         hasPassClick = true;
-        // The advance and the end of the skipped level's save are one write; its file goes once that is done.
+        // The advance and the end of the skipped level's save are one write (its file stays, as on a solved level).
         MPrefs.Batch(() =>
         {
-            MPrefs.DeleteKey(SaveFlag);
+            ForgetSave();
             if (GameMode != 0)
             {
                 level += 1;
@@ -183,7 +183,6 @@ public sealed partial class GameControl
             }
             MPrefs.DeleteKey(SpendTime);
         });
-        DeleteSaveFile();
         usedTime = 0;
         ResetLevel();
         return true;

@@ -78,16 +78,17 @@ public sealed partial class GameControl
     /// <summary>The flag first, then the file: a crash in between leaves a file nobody counts.</summary>
     public void ClearSave()
     {
-        MPrefs.DeleteKey(SaveFlag);
-        DeleteSaveFile();
-    }
-
-    // The file of a save whose flag is gone, and any copy a crashed write left beside it.
-    void DeleteSaveFile()
-    {
+        ForgetSave();
         TryDelete(savepath);
         TryDelete(savepath + ".tmp");
     }
+
+    /// <summary>
+    /// The save no longer counts, its file left where it is. A level moving on does this inside the write that
+    /// moves it on: until that write is on the disk a crash comes back to the level before, with its save; the
+    /// file is replaced by the package's next save.
+    /// </summary>
+    void ForgetSave() => MPrefs.DeleteKey(SaveFlag);
 
     /// <summary>The board the save file holds for this level; null (the save cleared, the reason logged) when it does not fit.</summary>
     public Board? LoadData()

@@ -70,7 +70,7 @@ public class EntryTests : LevelFixture
     }
 
     [Fact]
-    public void Solving_deletes_the_save_and_leaves_every_letter_green()
+    public void Solving_ends_the_save_and_leaves_every_letter_green()
     {
         Progress(1, 3);
         Coins(100);
@@ -80,9 +80,12 @@ public class EntryTests : LevelFixture
         Assert.True(File.Exists(GameControl.savepath));
         Type("IRD", 40);
         Assert.True(g.isWin());
-        Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1"));
-        Assert.False(File.Exists(GameControl.savepath));
+        Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1")); // the file no longer counts
         Assert.All(g.valuebtn, l => Assert.Same(l.green, Look(l)));
+        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        Tap("SuccessPanel/Next");
+        FramesUntil(() => g.level == 4 && g.levelLoaded && !g.BoardLocked);
+        Assert.Equal("____", Row);
     }
 
     [Fact]

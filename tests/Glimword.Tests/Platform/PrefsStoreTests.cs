@@ -315,6 +315,8 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(12, store.GetInt("EnglishPackage-3"));
         var pads = Enumerable.Range(0, 2000).Count(i => store.HasKey($"pad{i:0000}"));
         Assert.InRange(pads, 1, 1999);
+        // Pages in the middle hide the rows behind them from a scan in key order, not from one from the end.
+        Assert.Equal(damage == "garbage pages", store.HasKey("pad1999"));
         Assert.NotNull(store.Health.RestoredFrom);
         Assert.Contains("still be read", store.Health.RestoreNote);
     }

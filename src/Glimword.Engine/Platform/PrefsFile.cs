@@ -413,6 +413,9 @@ internal static class PrefsFile
         File.Move(fresh, path, overwrite: true);
     }
 
+    /// <summary>A fresh file a kill stopped before it was moved into place: the file it was for is still there.</summary>
+    public static void DeleteLeftovers(string path) => DeleteWithJournals(path + ".new");
+
     static void DeleteWithJournals(string db)
     {
         File.Delete(db);

@@ -288,7 +288,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.Dispose();
         var next = OpenFile();
         Assert.Equal((1900, 12), (next.GetInt("Total Coin"), next.GetInt("EnglishPackage-3")));
-        Assert.Equal(PrefsHealth.Sound, next.Health);
+        Assert.Equal(PrefsHealth.Healthy, next.Health);
     }
 
     [Theory]
@@ -383,7 +383,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         var again = OpenFile();
         Assert.Equal((1900, 12), (again.GetInt("Total Coin"), again.GetInt("EnglishPackage-3")));
-        Assert.Equal(PrefsHealth.Sound, again.Health);
+        Assert.Equal(PrefsHealth.Healthy, again.Health);
         using var peek = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         peek.Open();
         using var q = peek.CreateCommand();

@@ -5,12 +5,14 @@
 # Usage: bash tools/screenshot-smoke.sh [SCRIPT] [OUTPUT_DIR]
 #   SCRIPT      default: every script of the list below, each into OUTPUT_DIR/NAME
 #   OUTPUT_DIR  default screenshots/smoke (emptied first; look at the PNGs there afterwards)
-# A script starts from an empty data folder, or from the preferences in NAME.prefs.sql next to it (needs sqlite3).
+# A script starts from an empty data folder, or from the preferences in NAME.prefs.sql next to it (needs sqlite3);
+# NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files).
 # Needs xvfb-run (Debian packages xvfb and xauth) and the X11/GL libraries .ci/run installs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script tests/smoke/home.script tests/smoke/home-solved.script)
+scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script tests/smoke/home.script tests/smoke/home-solved.script
+         tests/smoke/home-restored.script tests/smoke/home-cannot-save.script tests/smoke/home-both.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 
@@ -40,6 +42,8 @@ play() {
     command -v sqlite3 >/dev/null || { echo "screenshot smoke: $seed needs sqlite3" >&2; exit 1; }
     sqlite3 "$data/prefs.db" < "$seed"
   fi
+  local setup=${script%.script}.setup.sh
+  if [ -f "$setup" ]; then bash "$setup" "$data"; fi
 
   echo "screenshot smoke: playing $script"
   status=0

@@ -5,8 +5,9 @@ using Glimword.Engine.Platform;
 namespace Glimword.Benchmarks;
 
 /// <summary>
-/// One preference call on the store file (goal: median under 50 µs for a set). Every set is its own committed
-/// transaction, so this is the price of the coin balance being on disk the moment it changes.
+/// Preference calls on the store file as the main loop makes them (goal: median under 50 µs for a set or a batch).
+/// A set changes the memory image and hands the write to the writer thread, which commits in the background while
+/// the benchmark runs; "until on disk" waits for that commit as well, which the game never does.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -27,6 +28,7 @@ public class PrefsBenchmarks
         for (var i = 0; i < 600; i++) store.SetInt("EnglishPackage-" + i, i);
         store.SetInt("Total Coin", 100);
         store.SetString("Date", "03/14/2026 09:26:53");
+        store.Flush();
     }
 
     [GlobalCleanup]
@@ -41,6 +43,25 @@ public class PrefsBenchmarks
 
     [Benchmark(Description = "SetString (existing key)")]
     public void SetString() => store.SetString("Date", (++counter & 1) == 0 ? "03/14/2026 09:26:53" : "03/15/2026 10:00:00");
+
+    // The progress step after a solved level: five keys that only make sense together.
+    [Benchmark(Description = "Batch of 5 SetInt")]
+    public void Batch5() => store.Batch(() =>
+    {
+        var n = ++counter;
+        store.SetInt("EnglishPackage-3", n % 50);
+        store.SetInt("EnglishNow Level", n % 50);
+        store.SetInt("EnglishReachedLevel", n % 50);
+        store.SetInt("Englishbonus", n % 10);
+        store.SetInt("Total Coin", n);
+    });
+
+    [Benchmark(Description = "SetInt until on disk")]
+    public bool SetIntDurable()
+    {
+        store.SetInt("Total Coin", ++counter);
+        return store.Flush();
+    }
 
     [Benchmark(Description = "GetInt")]
     public int GetInt() => store.GetInt("Total Coin");

@@ -23,5 +23,5 @@ public sealed class MemoryPrefsStore : IPrefsStore
     // Nothing outlives the process, so there is nothing for a batch to hold together.
     public void Batch(Action writes) => writes();
 
-    public PrefsHealth Health => PrefsHealth.Sound;
+    public PrefsHealth Health => PrefsHealth.Healthy;
 }

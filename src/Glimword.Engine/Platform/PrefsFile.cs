@@ -365,8 +365,8 @@ internal static class PrefsFile
                     : "The save file was damaged and nothing could be read from it, so the game starts afresh.";
         }
         var from = copySound ? $"the last-good copy of {load.RestoredFrom:u}" : copy != null ? "what the damaged last-good copy held" : "no copy";
-        Log.Error($"preference store {path}: progress restored from {from}, {(salvageFrom == null ? 0 : salvaged.Count)} rows " +
-                  $"readable in the damaged file, {newer} of them newer than the copy; {rows.Count} keys in all");
+        var salvage = salvageFrom == null ? "" : $", {salvaged.Count} rows readable in the damaged file, {newer} of them newer than the copy";
+        Log.Error($"preference store {path}: progress restored from {from}{salvage}; {rows.Count} keys in all");
     }
 
     /// <summary>Copies the file (and its journals) to name.damaged-timestamp, so nothing is thrown away; null if it cannot.</summary>
@@ -412,6 +412,9 @@ internal static class PrefsFile
         foreach (var suffix in JournalSuffixes) File.Delete(path + suffix);
         File.Move(fresh, path, overwrite: true);
     }
+
+    /// <summary>A fresh file a kill stopped before it was moved into place: the file it was for is still there.</summary>
+    public static void DeleteLeftovers(string path) => DeleteWithJournals(path + ".new");
 
     static void DeleteWithJournals(string db)
     {

@@ -10,7 +10,7 @@ namespace Glimword.Engine.Platform;
 public sealed record PrefsHealth(bool CanSave, string? CannotSaveReason, DateTimeOffset? RestoredFrom, string? RestoreNote)
 {
     /// <summary>Everything saves and nothing had to be restored.</summary>
-    public static readonly PrefsHealth Sound = new(true, null, null, null);
+    public static readonly PrefsHealth Healthy = new(true, null, null, null);
 
     /// <summary>True when this start had to repair the store, whether or not a copy was there to restore from.</summary>
     public bool WasRepaired => RestoredFrom != null || RestoreNote != null;

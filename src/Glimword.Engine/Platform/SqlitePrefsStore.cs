@@ -27,7 +27,8 @@ internal enum PrefsFault { Open, Commit }
 /// Reads are served from the memory image read at open, so the main loop never waits on the disk; sets change the
 /// image at once and go, in order, to a writer thread that commits them. What waits when the writer gets to it is
 /// committed as one transaction: a batch is never split, so a kill loses at most the last writes, whole batches
-/// of them, in order. Closing writes everything still waiting.
+/// of them, in order. Closing writes everything still waiting. Copying the journal back into the file (the
+/// checkpoint, the one step that waits for the disk) is SQLite's own, every thousand pages, on the writer thread.
 /// A file that cannot be written (locked by another program, read-only, disk full, a folder in its place) leaves the
 /// game playing on what it read; the writes wait, the writer tries again with growing pauses, and
 /// <see cref="Health"/> says why nothing is saved until then. A damaged file is kept aside and the progress comes
@@ -73,7 +74,14 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         FilePath = Path.GetFullPath(filePath);
         this.options = options ?? PrefsStoreOptions.Default;
         var fault = this.options.Fault;
-        var load = PrefsFile.Load(FilePath, this.options.BusyTimeout, fault == null ? null : () => fault(PrefsFault.Open));
+        PrefsLoad load;
+        try { load = PrefsFile.Load(FilePath, this.options.BusyTimeout, fault == null ? null : () => fault(PrefsFault.Open)); }
+        catch (Exception e)
+        {
+            // Opening gives up on nothing it can still read; should it fail anyway, the file is left as it is.
+            Log.Error($"preference store {FilePath} could not be opened: {e}");
+            load = new PrefsLoad { CannotSave = SaveProblems.Unknown };
+        }
         image = load.Rows;
         issued = durable = image.Count == 0 ? 0 : image.Values.Max(r => r.Seq);
         rebuildDue = load.RebuildDue;
@@ -245,6 +253,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         catch (Exception e)
         {
             Log.Error($"preference store {FilePath}: the writer stopped: {e}");
+            health = health with { CanSave = false, CannotSaveReason = SaveProblems.Unknown };
         }
         finally
         {
@@ -299,6 +308,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             lock (gate) asideDue = false;
         }
         if (rebuild || !File.Exists(FilePath)) RebuildFromImage();
+        else PrefsFile.DeleteLeftovers(FilePath);
 
         var c = PrefsFile.Connect(FilePath, SqliteOpenMode.ReadWrite, options.BusyTimeout);
         try

@@ -31,6 +31,9 @@ public static class MPrefs
     /// </summary>
     public static void Batch(Action writes) => Prefs.Store.Batch(writes);
 
+    /// <summary>Whether progress is being saved, and whether this start restored it: for the player to be told.</summary>
+    public static PrefsHealth Health => Prefs.Store.Health;
+
     public static void SetLanguage(string value) => Prefs.Store.SetString(LanguageKey, value);
     public static string GetLanguage() => Prefs.Store.GetString(LanguageKey);
 }

@@ -3,6 +3,7 @@ using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
+using Glimword.Engine.Platform;
 using Glimword.Engine.Text;
 using Glimword.Shell;
 using static Glimword.Data.PlayerKeyManager;
@@ -12,7 +13,8 @@ namespace Glimword.Screens;
 /// <summary>
 /// A plain home screen until the real one is built: the title, the player's coins and level, and Play, which
 /// opens the level the player is up to. Once every level of the language is solved, a card says so and Play
-/// replays the language from its first package.
+/// replays the language from its first package. Under Play, the player is told when their progress was restored
+/// at this start, and while it cannot be saved.
 /// </summary>
 public static class StartScreen
 {
@@ -55,6 +57,8 @@ public static class StartScreen
         var play = root.PillButton("Play", caption, 0, -580, 540, 170);
         play.Node.Find("Label")!.Text(caption, 76, Colors.White);
         play.OnClick += LoadGame;
+
+        root.Child("StoreNotices").Add<StoreNotices>();
     }
 
     /// <summary>
@@ -117,5 +121,90 @@ public static class StartScreen
         GameControl.GameMode = 0;
         MPrefs.SetInt(NowPackageKey(MPrefs.GetLanguage()), FrontierPackage());
         CutAnim._instance?.LoadScene("Game");
+    }
+
+    /// <summary>
+    /// What the player must know about their saved progress, in the space under Play: that this start restored it
+    /// (and from when), and, for as long as the store cannot save, that progress is not being kept and why. The
+    /// cannot-save banner follows the store while the screen is up: it comes when a lock or a full disk stops the
+    /// saving and goes once the waiting changes are written.
+    /// </summary>
+    public sealed class StoreNotices : Component
+    {
+        public const string CannotSaveTitle = "Your progress cannot be saved";
+        static readonly Color Grey = Color.Hex("#8A7F73");
+        static readonly ShapeStyle Alarm = new()
+        {
+            Fill = Color.Hex("#C8432F"), CornerRadius = 24f, Shadow = Color.Hex("#00000040"), ShadowBlur = 12f,
+            ShadowOffset = new(0f, -4f),
+        };
+
+        PrefsHealth? shown;
+        Node restored = null!, problem = null!;
+
+        protected override void Awake()
+        {
+            restored = Node.Child("RestoredNotice");
+            restored.Shape(ShapeStyles.Card);
+            problem = Node.Child("SaveProblem");
+            problem.Shape(Alarm);
+            Refresh(MPrefs.Health);
+        }
+
+        protected override void Update()
+        {
+            // The store replaces its health record on every change, so a reference check is enough each frame.
+            var health = MPrefs.Health;
+            if (!ReferenceEquals(health, shown)) Refresh(health);
+        }
+
+        void Refresh(PrefsHealth health)
+        {
+            shown = health;
+            var (text, note) = RestoredWords(health);
+            restored.SetActive(text != null);
+            problem.SetActive(!health.CanSave);
+
+            var reason = $"{health.CannotSaveReason ?? SaveProblems.Unknown} You can keep playing; the game keeps trying to save.";
+            if (text != null && !health.CanSave)
+            {
+                // Two notices share the space under Play: the restore in one text, the banner with more room under it.
+                Card(restored, -730, 110, note == null ? text : $"{text} {note}", 26, Colors.Ink, "", 0, Grey);
+                Card(problem, -870, 150, CannotSaveTitle, 32, Colors.White, reason, 26, Colors.Cream);
+            }
+            else
+            {
+                Card(restored, -812, 200, text ?? "", 36, Colors.Ink, note ?? "", 30, Grey);
+                Card(problem, -812, 200, CannotSaveTitle, 38, Colors.White, reason, 30, Colors.Cream);
+            }
+        }
+
+        /// <summary>A card of two texts: the message on top, the detail under it; without a detail the message fills it.</summary>
+        static void Card(Node card, float y, float height, string text, float size, Color color, string detail,
+                         float detailSize, Color detailColor)
+        {
+            card.LocalPosition = new System.Numerics.Vector3(0, y, 0);
+            card.Size = new System.Numerics.Vector2(1000, height);
+            var alone = detail.Length == 0;
+            var top = card.Find("Text") ?? card.Child("Text");
+            top.LocalPosition = new System.Numerics.Vector3(0, alone ? 0 : height * 0.22f, 0);
+            top.Size = new System.Numerics.Vector2(940, alone ? height - 16 : height * 0.5f);
+            top.Text(text, size, color);
+            var bottom = card.Find("Detail") ?? card.Child("Detail");
+            bottom.LocalPosition = new System.Numerics.Vector3(0, -height * 0.25f, 0);
+            bottom.Size = new System.Numerics.Vector2(940, height * 0.46f);
+            bottom.Text(detail, detailSize, detailColor, bold: false);
+        }
+
+        /// <summary>The restore message: the copy's time on the player's clock, and what else happened to the file.</summary>
+        public static (string? text, string? note) RestoredWords(PrefsHealth health)
+        {
+            if (health.RestoredFrom is { } from)
+            {
+                var when = from.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+                return ($"Your progress was restored from the copy made on {when}.", health.RestoreNote);
+            }
+            return (health.RestoreNote, null);
+        }
     }
 }

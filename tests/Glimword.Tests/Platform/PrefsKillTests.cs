@@ -37,7 +37,7 @@ public sealed class PrefsKillTests
             Assert.Equal(AfterBatches(n), rows);
 
             using var store = new SqlitePrefsStore(db);
-            Assert.Equal(PrefsHealth.Sound, store.Health);
+            Assert.Equal(PrefsHealth.Healthy, store.Health);
             Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
         }
     }

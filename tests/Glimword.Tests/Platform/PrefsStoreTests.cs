@@ -288,7 +288,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.Dispose();
         var next = OpenFile();
         Assert.Equal((1900, 12), (next.GetInt("Total Coin"), next.GetInt("EnglishPackage-3")));
-        Assert.Equal(PrefsHealth.Sound, next.Health);
+        Assert.Equal(PrefsHealth.Healthy, next.Health);
     }
 
     [Theory]
@@ -315,6 +315,8 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(12, store.GetInt("EnglishPackage-3"));
         var pads = Enumerable.Range(0, 2000).Count(i => store.HasKey($"pad{i:0000}"));
         Assert.InRange(pads, 1, 1999);
+        // Pages in the middle hide the rows behind them from a scan in key order, not from one from the end.
+        Assert.Equal(damage == "garbage pages", store.HasKey("pad1999"));
         Assert.NotNull(store.Health.RestoredFrom);
         Assert.Contains("still be read", store.Health.RestoreNote);
     }
@@ -381,7 +383,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         var again = OpenFile();
         Assert.Equal((1900, 12), (again.GetInt("Total Coin"), again.GetInt("EnglishPackage-3")));
-        Assert.Equal(PrefsHealth.Sound, again.Health);
+        Assert.Equal(PrefsHealth.Healthy, again.Health);
         using var peek = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         peek.Open();
         using var q = peek.CreateCommand();

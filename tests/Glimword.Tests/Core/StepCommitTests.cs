@@ -24,7 +24,7 @@ sealed class CommitLogStore(IPrefsStore inner, string[] watched, Func<string?> s
     public void SetString(string key, string value) { inner.SetString(key, value); Committed(); }
     public void DeleteKey(string key) { inner.DeleteKey(key); Committed(); }
     public void DeleteAll() { inner.DeleteAll(); Committed(); }
-    public PrefsHealth Health => PrefsHealth.Sound;
+    public PrefsHealth Health => PrefsHealth.Healthy;
 
     public void Batch(Action writes)
     {

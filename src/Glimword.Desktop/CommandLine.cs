@@ -20,6 +20,8 @@ public sealed record HostOptions
     /// <summary>Screenshots to check for blankness instead of running the game (used by the smoke script).</summary>
     public IReadOnlyList<string> CheckPngs { get; init; } = [];
     public bool Help { get; init; }
+    /// <summary>What the command line asked for and did not get (a size out of range), for the host to print.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
 
     public GameOptions ToGameOptions() => new()
     {
@@ -36,7 +38,11 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <summary>Turns the arguments into <see cref="HostOptions"/>. Options take "--name value" or "--name=value".</summary>
 public static class CommandLine
 {
-    public const int MinSide = 64, MaxSide = 16384;
+    /// <summary>
+    /// The window sizes the game opens, either way round: 8K at most (the frame buffers alone are 130 MB each; a
+    /// 16384 x 16384 window grew past 17 GB), and never too small to hold a button.
+    /// </summary>
+    public const int MinSide = 64, MaxLongSide = 7680, MaxShortSide = 4320;
 
     /// <summary>The --help text, with every language the game has.</summary>
     public static readonly string Usage = $"""
@@ -51,13 +57,17 @@ public static class CommandLine
         {Wrap(string.Join(", ", GameData.language), Indent, 100)}
           --test-mode           test build behaviour (sets TestMode=true)
           --set KEY=VALUE       overrides a build setting; may be given more than once
-          --size WxH            window size in pixels (default 540x960)
+          --size WxH            window size in pixels (default 540x960); at most 7680x4320 either way round, and
+                                at least 64x64: a size out of range is brought within it, keeping its shape
           --script FILE         plays a script of taps, keys and screenshots, then exits; without --data-dir it
                                 plays as a new player in a fresh temporary data folder, removed afterwards, and
                                 never reads or changes the player's own data
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --check-png FILE      checks that a screenshot exists and is not blank, then exits; may repeat
           --help                shows this text
+
+        Exit status: 0 done, 1 the game or its script failed, 2 a bad command line or script, 3 no window could be
+        opened (no display, or the display refused the connection).
         """;
 
     const int Indent = 24;
@@ -67,6 +77,7 @@ public static class CommandLine
         var options = new HostOptions();
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         var pngs = new List<string>();
+        var notes = new List<string>();
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -109,30 +120,58 @@ public static class CommandLine
                     var (key, value) = Setting(Value());
                     settings[key] = value;
                     break;
-                case "--size": options = options with { Size = ParseSize(Value()) }; break;
+                case "--size":
+                    var asked = Value();
+                    var size = ParseSize(asked);
+                    var fitted = FitSize(size);
+                    if (fitted != size) notes.Add(SizeNote(asked, fitted));
+                    options = options with { Size = fitted };
+                    break;
                 case "--script": options = options with { ScriptFile = NonEmpty(name, Value()) }; break;
                 case "--screenshot-dir": options = options with { ScreenshotDir = NonEmpty(name, Value()) }; break;
                 case "--check-png": pngs.Add(NonEmpty(name, Value())); break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
-        return options with { Settings = settings, CheckPngs = pngs };
+        return options with { Settings = settings, CheckPngs = pngs, Notes = notes };
     }
 
-    /// <summary>"540x960" → (540, 960); each side within <see cref="MinSide"/>..<see cref="MaxSide"/>.</summary>
+    /// <summary>"540x960" → (540, 960), as asked: <see cref="FitSize"/> brings it within range.</summary>
     public static (int Width, int Height) ParseSize(string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-        {
-            if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
-                throw new CommandLineException($"--size {text}: each side must be {MinSide} to {MaxSide} pixels");
             return (w, h);
-        }
         throw new CommandLineException($"--size {text}: expected WIDTHxHEIGHT, e.g. 540x960");
     }
+
+    /// <summary>True when the game opens a window of this size as it is.</summary>
+    public static bool SizeFits(int w, int h) =>
+        Math.Min(w, h) >= MinSide && Math.Max(w, h) <= MaxLongSide && Math.Min(w, h) <= MaxShortSide;
+
+    /// <summary>
+    /// The size brought within range: a larger one shrunk whole, keeping its shape, until it fits 7680x4320 either way
+    /// round; then each side at least <see cref="MinSide"/>.
+    /// </summary>
+    public static (int Width, int Height) FitSize((int Width, int Height) size)
+    {
+        var (w, h) = size;
+        var (longest, shortest) = (Math.Max(w, h), Math.Min(w, h));
+        var scale = Math.Min(1.0, Math.Min((double)MaxLongSide / Math.Max(1, longest), (double)MaxShortSide / Math.Max(1, shortest)));
+        if (scale < 1)
+        {
+            // The side that meets its limit lands on it exactly; the other stays within its own.
+            w = (int)Math.Round(w * scale);
+            h = (int)Math.Round(h * scale);
+        }
+        return (Math.Max(MinSide, w), Math.Max(MinSide, h));
+    }
+
+    static string SizeNote(string asked, (int Width, int Height) fitted) =>
+        $"--size {asked} is outside the window sizes the game opens ({MinSide}x{MinSide} to {MaxShortSide}x{MaxLongSide} or " +
+        $"{MaxLongSide}x{MaxShortSide}); using {fitted.Width}x{fitted.Height}";
 
     /// <summary>"german", "GERMAN" → "German": the game's own spelling of a language, whatever the letter case.</summary>
     public static string Language(string text)

@@ -33,7 +33,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
     public static GameWindow? Open(int width, int height, bool scripted)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        // Held until the window is up, so the display server cannot reset between the check and the window.
+        using var display = DisplayCheck.Reach(out var problem);
+        if (display == null)
         {
             Log.Error($"could not open a window: {problem}");
             return null;

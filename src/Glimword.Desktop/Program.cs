@@ -1,6 +1,7 @@
 using Glimword;
 using Glimword.Desktop;
 using Glimword.Desktop.Scripting;
+using Glimword.Data;
 using Glimword.Engine;
 
 return Host.Run(args);
@@ -10,7 +11,7 @@ namespace Glimword.Desktop
     /// <summary>The program's modes: help, checking screenshots, a scripted run, or the game played by a person.</summary>
     public static class Host
     {
-        public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+        public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoWindow = 3;
 
         public static int Run(string[] args)
         {
@@ -22,6 +23,7 @@ namespace Glimword.Desktop
                 Console.Error.WriteLine("Run glimword --help to see the options.");
                 return ExitUsage;
             }
+            foreach (var note in options.Notes) Console.Error.WriteLine($"glimword: {note}");
 
             if (options.Help)
             {
@@ -64,7 +66,7 @@ namespace Glimword.Desktop
 
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
             using var window = GameWindow.Open(w, h, scripted: true);
-            if (window == null) return ExitFailed;
+            if (window == null) return ExitNoWindow;
             return PlayScript(window, options, script);
         }
 
@@ -102,7 +104,7 @@ namespace Glimword.Desktop
         {
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
             using var window = GameWindow.Open(w, h, scripted: false);
-            if (window == null) return ExitFailed;
+            if (window == null) return ExitNoWindow;
             if (options.Size == null) window.FitToMonitor();
             if (!Boot(options)) return ExitFailed;
             try
@@ -120,6 +122,7 @@ namespace Glimword.Desktop
                 // The whole delivered folder follows --content-dir: word lists, pictures and sounds, not the fonts alone.
                 if (options.ContentDir != null) Engine.Platform.DeliveredContent.Root = Path.GetFullPath(options.ContentDir);
                 GameApp.Boot(options.ToGameOptions());
+                StepPauses.Apply(GameData.TestMode, Environment.GetEnvironmentVariable);
                 return true;
             }
             catch (Exception e)

@@ -15,6 +15,8 @@ public sealed record ScreenshotCommand(int Line, string FileName) : ScriptComman
 public sealed record SizeCommand(int Line, int Width, int Height) : ScriptCommand(Line);
 /// <summary>Fails unless an active node of that name exists (or, with <paramref name="Present"/> false, unless none does).</summary>
 public sealed record ExpectCommand(int Line, string NodeName, bool Present = true) : ScriptCommand(Line);
+/// <summary>Fails unless the active node of that name shows <paramref name="Text"/> (see <see cref="ScriptRunner.TextShown"/>).</summary>
+public sealed record ExpectTextCommand(int Line, string NodeName, string Text) : ScriptCommand(Line);
 
 /// <summary>A script that cannot be read or played; the message starts with "file:line:".</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -28,16 +30,25 @@ public static class Script
     /// <summary>Scripted runs tick at a fixed rate, so the same script always gives the same pictures.</summary>
     public const int FramesPerSecond = 60;
     public const float FrameSeconds = 1f / FramesPerSecond;
+    /// <summary>
+    /// A script is a short scene, and a mistyped number must not hold a test run for hours: one wait may last two
+    /// minutes of game time, the whole script half an hour.
+    /// </summary>
+    public const int MaxWaitSeconds = 120, MaxScriptSeconds = 1800;
+    const int MaxWaitFrames = MaxWaitSeconds * FramesPerSecond, MaxScriptFrames = MaxScriptSeconds * FramesPerSecond;
 
     public const string Help = """
-        wait SECONDS      run frames for that much game time (1/60 s each)
-        frames N          run N frames
+        wait SECONDS      run frames for that much game time (1/60 s each), at most 120 s
+        frames N          run N frames, at most 7200
         tap NODE          tap the centre of the first active node of that name (or path a/b/c)
         tapxy X Y         tap a point in design units (origin at the centre, y up)
         key NAME          press a key: Escape, Backspace, Enter, Space, A..Z, 0..9, F1..
         type TEXT         type the characters of TEXT, one a frame
         expect NODE       fail unless an active node of that name exists
         expect-not NODE   fail if an active node of that name exists (a panel that should have closed)
+        expect-text NODE TEXT  fail unless the texts of NODE and its active children, in drawing order, read TEXT
+                          (spaces aside): "expect-text Title LEVEL 49"
+        A whole script runs at most 30 minutes of game time.
         screenshot NAME   save the window as NAME.png in the screenshot folder
         size W H          resize the window to W x H pixels
         """;
@@ -56,6 +67,7 @@ public static class Script
     public static IReadOnlyList<ScriptCommand> Parse(string text, string source = "script")
     {
         var commands = new List<ScriptCommand>();
+        var frames = 0L;
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
@@ -69,11 +81,27 @@ public static class Script
             if (verb != "type") rest = StripComment(rest);
             var args = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
 
-            try { commands.Add(ParseCommand(n + 1, verb, rest, args)); }
+            try
+            {
+                var command = ParseCommand(n + 1, verb, rest, args);
+                frames += FramesOf(command);
+                if (frames > MaxScriptFrames)
+                    throw new FormatException($"the script runs past {MaxScriptSeconds} s of game time here; split it");
+                commands.Add(command);
+            }
             catch (FormatException e) { throw new ScriptException($"{source}:{n + 1}: {e.Message}"); }
         }
         return commands;
     }
+
+    /// <summary>The frames a command runs: its wait, one for an input, one a character typed.</summary>
+    static long FramesOf(ScriptCommand command) => command switch
+    {
+        WaitCommand wait => wait.Frames,
+        TapCommand or TapXYCommand or KeyCommand => 1,
+        TypeCommand type => type.Text.Length,
+        _ => 0,
+    };
 
     static ScriptCommand ParseCommand(int line, string verb, string rest, string[] args)
     {
@@ -83,10 +111,13 @@ public static class Script
                 Arity(verb, args, 1);
                 var seconds = Number(args[0]);
                 if (seconds < 0) throw new FormatException($"wait {args[0]}: seconds cannot be negative");
+                if (seconds > MaxWaitSeconds) throw new FormatException($"wait {args[0]}: at most {MaxWaitSeconds} seconds");
                 return new WaitCommand(line, (int)MathF.Round(seconds * FramesPerSecond));
             case "frames":
                 Arity(verb, args, 1);
-                return new WaitCommand(line, Count(args[0]));
+                var count = Count(args[0]);
+                if (count > MaxWaitFrames) throw new FormatException($"frames {args[0]}: at most {MaxWaitFrames}");
+                return new WaitCommand(line, count);
             case "tap":
                 Arity(verb, args, 1);
                 return new TapCommand(line, args[0]);
@@ -105,14 +136,18 @@ public static class Script
             case "expect-not":
                 Arity(verb, args, 1);
                 return new ExpectCommand(line, args[0], Present: false);
+            case "expect-text":
+                if (args.Length < 2) throw new FormatException("expect-text needs a node and the text it shows");
+                return new ExpectTextCommand(line, args[0], string.Join(' ', args[1..]));
             case "screenshot":
                 Arity(verb, args, 1);
                 return new ScreenshotCommand(line, ScreenshotFileName(args[0]));
             case "size":
                 Arity(verb, args, 2);
                 var (w, h) = (Count(args[0]), Count(args[1]));
-                if (w < CommandLine.MinSide || h < CommandLine.MinSide || w > CommandLine.MaxSide || h > CommandLine.MaxSide)
-                    throw new FormatException($"size {w} {h}: each side must be {CommandLine.MinSide} to {CommandLine.MaxSide} pixels");
+                if (!CommandLine.SizeFits(w, h))
+                    throw new FormatException($"size {w} {h}: the window must be {CommandLine.MinSide}x{CommandLine.MinSide} to " +
+                                              $"{CommandLine.MaxShortSide}x{CommandLine.MaxLongSide} or {CommandLine.MaxLongSide}x{CommandLine.MaxShortSide}");
                 return new SizeCommand(line, w, h);
             default:
                 throw new FormatException($"unknown command '{verb}'");

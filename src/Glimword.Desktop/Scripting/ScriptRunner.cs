@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimword.Engine;
 using Glimword.Engine.Scenes;
+using Glimword.Engine.Ui;
 
 namespace Glimword.Desktop.Scripting;
 
@@ -67,6 +68,13 @@ public sealed class ScriptRunner(IScriptHost host, string screenshotDir, string 
                 if (FindActive(expectNot.NodeName) is { } shown)
                     throw new ScriptException($"expect-not {expectNot.NodeName}: '{shown.Name}' is still shown");
                 break;
+            case ExpectTextCommand expectText:
+                var labelled = FindActive(expectText.NodeName)
+                               ?? throw new ScriptException($"expect-text {expectText.NodeName}: no active node of that name");
+                var reads = TextShown(labelled);
+                if (Squeezed(reads) != Squeezed(expectText.Text))
+                    throw new ScriptException($"expect-text {expectText.NodeName}: shows '{reads}', not '{expectText.Text}'");
+                break;
             case ScreenshotCommand shot:
                 var path = Path.Combine(screenshotDir, shot.FileName);
                 host.SaveScreenshot(path);
@@ -108,6 +116,12 @@ public sealed class ScriptRunner(IScriptHost host, string screenshotDir, string 
         for (var n = b; n != null; n = n.Parent) if (n == a) return true;
         return false;
     }
+
+    /// <summary>The texts of a node and its active children in drawing order, one space between them.</summary>
+    public static string TextShown(Node node) =>
+        string.Join(' ', node.GetAllInChildren<Label>().Select(l => l.Text).Where(t => t.Length > 0));
+
+    static string Squeezed(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
 
     /// <summary>The world centre of a node's rectangle, in design units.</summary>
     public static Vector2 CentreOf(Node node)

@@ -17,11 +17,16 @@ public static class StepHook
         pauseMs = Math.Max(0, ms);
     }
 
+    /// <summary>The points held now, and for how long.</summary>
+    public static (IReadOnlyCollection<string> Names, int Ms) Current => (paused, pauseMs);
+
     /// <summary>A point inside a step: the step has written part of what it writes.</summary>
     public static void At(string name)
     {
         if (paused.Count == 0 || !paused.Contains(name)) return;
+        // A crash test reads these lines to know that its kill landed inside the step.
         Log.Info($"step pause: {name}");
         Thread.Sleep(pauseMs);
+        Log.Info($"step pause: {name} over");
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Glimword.Engine.Graphics;
@@ -9,16 +10,44 @@ namespace Glimword.Engine.Graphics;
 /// </summary>
 public static class ImageCodec
 {
-    public static RasterImage? Load(string path)
+    /// <summary>
+    /// The longest side a decode gives unless the caller asks for less: no interface picture needs more, and it keeps
+    /// what a damaged or hostile header can make us allocate to 64 MB.
+    /// </summary>
+    public const int DefaultMaxSide = 4096;
+    /// <summary>
+    /// A header that claims more than this is taken as damaged or hostile: even read a row at a time, a picture this
+    /// large would hold the main loop for seconds.
+    /// </summary>
+    public const long MaxSourcePixels = 16384L * 16384;
+    public const int MaxSourceSide = 65535;
+    /// <summary>The largest picture decoded whole to be shrunk (64 MB for a moment); a larger one must be a WebP.</summary>
+    public const long MaxShrinkPixels = 4096L * 4096;
+
+    public static RasterImage? Load(string path, int maxSide = DefaultMaxSide)
     {
         if (Platform.Files.ReadAllBytesOrLog(path, "image") is not { } data) return null;
-        var image = Decode(data, path);
+        var image = Decode(data, path, maxSide);
         return image;
     }
 
-    public static RasterImage? Decode(byte[] data) => Decode(data, "image data");
+    /// <summary>
+    /// The picture in <paramref name="data"/>, its longer side at most <paramref name="maxSide"/> pixels: a larger one
+    /// is decoded at reduced size (its shape kept), so memory follows what is shown rather than what was sent.
+    /// </summary>
+    public static RasterImage? Decode(byte[] data, int maxSide = DefaultMaxSide) => Decode(data, "image data", maxSide);
 
-    static unsafe RasterImage? Decode(byte[] data, string what)
+    /// <summary>The size a picture of <paramref name="width"/> x <paramref name="height"/> decodes at under <paramref name="maxSide"/>.</summary>
+    public static (int Width, int Height) FittedSize(int width, int height, int maxSide)
+    {
+        maxSide = Math.Max(1, maxSide);
+        var longest = Math.Max(width, height);
+        if (longest <= maxSide) return (width, height);
+        var scale = (double)maxSide / longest;
+        return (Math.Clamp((int)Math.Round(width * scale), 1, maxSide), Math.Clamp((int)Math.Round(height * scale), 1, maxSide));
+    }
+
+    static unsafe RasterImage? Decode(byte[] data, string what, int maxSide)
     {
         if (data.Length == 0)
         {
@@ -33,22 +62,92 @@ public static class ImageCodec
             return null;
         }
         var (w, h) = (codec.Info.Width, codec.Info.Height);
-        if (w <= 0 || h <= 0 || (long)w * h > 64L * 1024 * 1024)
+        if (w <= 0 || h <= 0 || w > MaxSourceSide || h > MaxSourceSide || (long)w * h > MaxSourcePixels)
         {
             Log.Warn($"{what}: unreasonable size {w}x{h}");
             return null;
         }
-        var image = new RasterImage(w, h);
+        var (tw, th) = FittedSize(w, h, maxSide);
+        var image = new RasterImage(tw, th);
         SKCodecResult result;
         fixed (byte* p = image.Rgba)
-            result = codec.GetPixels(SkiaPixels.StraightInfo(w, h), (IntPtr)p);
+            result = codec.GetPixels(SkiaPixels.StraightInfo(tw, th), (IntPtr)p);
+        // WebP scales while it decodes; a format that cannot is decoded whole for a moment, within a bound, and shrunk.
+        if (result == SKCodecResult.InvalidScale)
+        {
+            if ((long)w * h > MaxShrinkPixels)
+            {
+                Log.Warn($"{what}: a {codec.EncodedFormat} of {w}x{h} is too large to decode at reduced size (a WebP can be)");
+                return null;
+            }
+            result = DecodeShrinking(codec, image);
+        }
         if (result != SKCodecResult.Success)
         {
             // A truncated file half-decodes into grey garbage; better to show nothing.
             Log.Warn($"{what}: decoding failed ({result})");
             return null;
         }
+        if ((tw, th) != (w, h)) Log.Info($"{what}: {w}x{h} decoded at {tw}x{th}");
         return image;
+    }
+
+    // Box filter over the rows of a full decode held outside the managed heap only while it is read: formats that
+    // cannot scale as they decode (PNG here) pass through it, so it is bounded. Colours are weighted by their alpha,
+    // so transparent pixels do not darken the edges.
+    static unsafe SKCodecResult DecodeShrinking(SKCodec codec, RasterImage target)
+    {
+        var (w, h) = (codec.Info.Width, codec.Info.Height);
+        var (tw, th) = (target.Width, target.Height);
+        var rowBytes = w * 4;
+        var full = (byte*)NativeMemory.Alloc((nuint)rowBytes * (nuint)h);
+        try
+        {
+            var result = codec.GetPixels(SkiaPixels.StraightInfo(w, h), (IntPtr)full);
+            if (result != SKCodecResult.Success) return result;
+
+            var sums = new long[tw * 4];
+            var counts = new int[tw];
+            var column = new int[w];
+            for (var x = 0; x < w; x++) column[x] = (int)((long)x * tw / w);
+            // The target is never taller than the source, so each source row ends at most one target row.
+            var outRow = 0;
+            for (var y = 0; y < h; y++)
+            {
+                var row = full + (long)y * rowBytes;
+                for (var x = 0; x < w; x++)
+                {
+                    var i = x * 4;
+                    var o = column[x] * 4;
+                    long a = row[i + 3];
+                    sums[o] += row[i] * a;
+                    sums[o + 1] += row[i + 1] * a;
+                    sums[o + 2] += row[i + 2] * a;
+                    sums[o + 3] += a;
+                    counts[column[x]]++;
+                }
+                var nextOutRow = y + 1 < h ? (int)((long)(y + 1) * th / h) : th;
+                if (nextOutRow == outRow) continue;
+                for (var ox = 0; ox < tw; ox++)
+                {
+                    var o = ox * 4;
+                    var d = (outRow * tw + ox) * 4;
+                    var alpha = sums[o + 3];
+                    if (alpha > 0)
+                    {
+                        target.Rgba[d] = (byte)((sums[o] + alpha / 2) / alpha);
+                        target.Rgba[d + 1] = (byte)((sums[o + 1] + alpha / 2) / alpha);
+                        target.Rgba[d + 2] = (byte)((sums[o + 2] + alpha / 2) / alpha);
+                    }
+                    target.Rgba[d + 3] = (byte)((alpha + counts[ox] / 2) / Math.Max(1, counts[ox]));
+                }
+                Array.Clear(sums);
+                Array.Clear(counts);
+                outRow = nextOutRow;
+            }
+            return SKCodecResult.Success;
+        }
+        finally { NativeMemory.Free(full); }
     }
 
     public static byte[] EncodePng(RasterImage image) =>

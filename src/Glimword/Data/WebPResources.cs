@@ -16,6 +16,13 @@ namespace Glimword.Data;
 public static class WebPResources
 {
     public const string ModifyFolder = "ModifyAssets";
+
+    /// <summary>
+    /// The longest side a level picture is decoded at. A card is 384 design units, so 768 pixels on a 4K portrait
+    /// screen; the delivered pictures are 450 px. A larger download is shrunk as it decodes: an 8000 x 8000 picture
+    /// would otherwise take 256 MB, and a board holds four (and the same again as textures).
+    /// </summary>
+    public const int MaxPictureSide = 1024;
     const string Spanish = "Spanish";
 
     /// <summary>Delivered picture groups by picture experiment group; 0 is the standard set.</summary>
@@ -162,7 +169,7 @@ public static class WebPResources
         var images = new RasterImage?[count];
         Parallel.For(0, count, i =>
         {
-            if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data);
+            if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, MaxPictureSide);
         });
         var sprites = new Sprite?[count];
         for (var i = 0; i < count; i++)
@@ -172,7 +179,7 @@ public static class WebPResources
             {
                 Undecodable(paths[i]);
                 (paths[i], bytes[i]) = NextReadable(line);
-                if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data);
+                if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, MaxPictureSide);
             }
             if (images[i] is { } image) sprites[i] = new Sprite(Path.GetFileName(paths[i].Path), image);
         }

@@ -47,8 +47,34 @@ public class CommandLineTests
     [Theory]
     [InlineData("--size=540x960", 540, 960)]
     [InlineData("--size 1080X1920", 1080, 1920)]
-    [InlineData("--size 64x16384", 64, 16384)]
-    public void Sizes_parse_in_either_spelling(string line, int w, int h) => Assert.Equal((w, h), Parse(line).Size);
+    [InlineData("--size 64x64", 64, 64)]
+    [InlineData("--size 7680x4320", 7680, 4320)]
+    [InlineData("--size 4320x7680", 4320, 7680)]
+    public void Sizes_parse_in_either_spelling(string line, int w, int h)
+    {
+        var o = Parse(line);
+        Assert.Equal((w, h), o.Size);
+        Assert.Empty(o.Notes);
+    }
+
+    [Theory]
+    [InlineData("--size 16384x16384", 4320, 4320)]  // grew past 17 GB before
+    [InlineData("--size 7681x4320", 7680, 4319)]
+    [InlineData("--size 10000x5000", 7680, 3840)]   // the shape kept
+    [InlineData("--size 3000x9000", 2560, 7680)]    // tall: the long side is the height
+    [InlineData("--size 5000x5000", 4320, 4320)]    // square: the short side's limit holds
+    [InlineData("--size 10x10", 64, 64)]
+    [InlineData("--size 0x960", 64, 960)]
+    [InlineData("--size 100000x10", 7680, 64)]
+    public void A_size_out_of_range_is_brought_within_it_and_said_so(string line, int w, int h)
+    {
+        var o = Parse(line);
+        Assert.Equal((w, h), o.Size);
+        var note = Assert.Single(o.Notes);
+        Assert.Contains($"{line[7..]} is outside the window sizes the game opens", note);
+        Assert.EndsWith($"using {w}x{h}", note);
+        Assert.True(CommandLine.SizeFits(w, h));
+    }
 
     [Fact]
     public void Check_png_repeats_and_help_stands_alone()
@@ -88,7 +114,7 @@ public class CommandLineTests
     [InlineData("--lang=", "--lang needs a value")]
     [InlineData("--size 540", "expected WIDTHxHEIGHT")]
     [InlineData("--size 540x-960", "expected WIDTHxHEIGHT")]
-    [InlineData("--size 10x10", "must be 64 to 16384")]
+    [InlineData("--size 99999999999x5", "expected WIDTHxHEIGHT")]
     [InlineData("--set NoEquals", "expected KEY=VALUE")]
     [InlineData("--set =value", "expected KEY=VALUE")]
     [InlineData("--server localhost:5080", "http:// or https://")]

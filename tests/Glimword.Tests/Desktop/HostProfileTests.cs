@@ -166,6 +166,27 @@ public class HostProfileTests : IDisposable
         Assert.Equal("DOG", window.WordShown["level"]);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "progress", "save" })]
+    [InlineData(false, new string[0])]
+    public void A_test_mode_run_holds_the_steps_the_environment_names_and_any_other_run_none(bool testMode, string[] held)
+    {
+        var before = (Environment.GetEnvironmentVariable(StepPauses.NamesVariable), Environment.GetEnvironmentVariable(StepPauses.MsVariable));
+        Environment.SetEnvironmentVariable(StepPauses.NamesVariable, "progress,save");
+        Environment.SetEnvironmentVariable(StepPauses.MsVariable, "5");
+        try
+        {
+            Assert.Equal(Host.ExitOk, PlayReadmeScript(new HeadlessWindow(), testMode ? ["--test-mode"] : []));
+            Assert.Equal(held.Order(), StepHook.Current.Names.Order());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(StepPauses.NamesVariable, before.Item1);
+            Environment.SetEnvironmentVariable(StepPauses.MsVariable, before.Item2);
+            StepHook.Configure([], 0);
+        }
+    }
+
     static void Frames(int n)
     {
         for (var i = 0; i < n; i++) GameLoop.Tick(1 / 60f);

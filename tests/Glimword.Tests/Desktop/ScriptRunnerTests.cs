@@ -97,6 +97,30 @@ public class ScriptRunnerTests : EngineTest
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("expect-text Title LEVEL 49", null)]
+    [InlineData("expect-text Title LEVEL49", null)]
+    [InlineData("expect-text Title/digits 49", null)]
+    [InlineData("expect-text Title LEVEL 1", "demo.script:1: expect-text Title: shows 'LEVEL 4 9', not 'LEVEL 1'")]
+    [InlineData("expect-text Title LEVEL 049", "shows 'LEVEL 4 9'")]
+    [InlineData("expect-text Nowhere 1", "expect-text Nowhere: no active node of that name")]
+    public void Expect_text_reads_the_labels_shown_in_drawing_order_and_skips_hidden_ones(string script, string? failure)
+    {
+        // The level title: a caption and four digit places, the leading zeros hidden.
+        var title = World.AddChild("Title");
+        title.AddChild("Caption").Add<Label>().Text = "LEVEL";
+        var digits = title.AddChild("digits");
+        foreach (var d in "0049")
+        {
+            var place = digits.AddChild("digit");
+            place.Add<Label>().Text = d.ToString();
+            if (d == '0') place.SetActive(false);
+        }
+
+        if (failure == null) Play(script);
+        else Assert.Contains(failure, Assert.Throws<ScriptException>(() => Play(script)).Message);
+    }
+
     [Fact]
     public void An_inactive_node_does_not_count_for_tap_or_expect()
     {

@@ -74,12 +74,37 @@ public class ScriptTests
     [InlineData("type", "type needs some text")]
     [InlineData("screenshot ../escape", "use letters, digits")]
     [InlineData("screenshot .hidden", "use letters, digits")]
-    [InlineData("size 20 20", "must be 64 to 16384")]
+    [InlineData("size 20 20", "must be 64x64 to 4320x7680 or 7680x4320")]
+    [InlineData("size 8000 8000", "must be 64x64 to 4320x7680 or 7680x4320")]
+    [InlineData("wait 121", "wait 121: at most 120 seconds")]
+    [InlineData("wait 1e9", "wait 1e9: at most 120 seconds")]
+    [InlineData("wait 1e40", "'1e40' is not a number")]
+    [InlineData("wait NaN", "'NaN' is not a number")]
+    [InlineData("frames 7201", "frames 7201: at most 7200")]
+    [InlineData("frames 99999999999", "not a whole number")]
+    [InlineData("expect-text Title", "expect-text needs a node and the text it shows")]
     public void Bad_lines_are_reported_with_file_and_line(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("# header\n" + line));
         Assert.Contains(message, e.Message);
         Assert.StartsWith("script:2:", e.Message);
+    }
+
+    [Fact]
+    public void A_script_longer_than_half_an_hour_of_game_time_fails_at_the_line_that_crosses_it()
+    {
+        var halfHour = string.Concat(Enumerable.Repeat("wait 120\n", 14)) + "frames 7200\n"; // 30 minutes exactly
+        Assert.Equal(15, Script.Parse(halfHour).Count);
+
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(halfHour + "# one more frame\ntap Play"));
+        Assert.StartsWith("script:17: the script runs past 1800 s of game time", e.Message);
+        Assert.Throws<ScriptException>(() => Script.Parse(halfHour + "type a"));
+    }
+
+    [Fact]
+    public void Expect_text_keeps_the_words_after_the_node_name()
+    {
+        Assert.Equal(new ExpectTextCommand(1, "Title", "LEVEL 49"), Script.Parse("expect-text Title LEVEL   49  # the title").Single());
     }
 
     [Fact]

@@ -417,12 +417,13 @@ def main():
         print(f"    {kind:<40}{n}  ({', '.join(f'{m} {c}' for m, c in by_mode.most_common())})")
     missing = {r.mode for r in results if r.point_missing}
     if missing:
-        print(f"  note: no StepHook.At(\"{'/'.join(sorted(missing))}\") was passed in some aimed runs; are the step points in the game?")
+        print(f"  FAILED: no StepHook.At(\"{'/'.join(sorted(missing))}\") was passed in some aimed runs; are the step points in the game?")
     if any(r.failures for r in results):
         print(f"  the failed runs' folders (data, logs, scripts) are kept under {base}")
     elif not args.keep:
         shutil.rmtree(base, ignore_errors=True)
-    return 1 if any(r.failures for r in results) else 0
+    # An aimed soak whose step never paused measured nothing there: that is no pass.
+    return 1 if any(r.failures or r.point_missing for r in results) else 0
 
 
 def reference_run(plan, host, seed_sql, base):

@@ -15,7 +15,8 @@ public static class ScreenshotCheck
     public static string? Problem(string path)
     {
         if (!File.Exists(path)) return "missing";
-        var image = ImageCodec.Load(path);
+        // Read whole: a screenshot of the largest window is larger than the decoder's usual limit.
+        var image = ImageCodec.Load(path, CommandLine.MaxLongSide);
         if (image == null) return "not a readable picture";
         return Problem(image);
     }

@@ -43,6 +43,14 @@ public class ScreenshotCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_of_the_largest_window_is_checked_whole()
+    {
+        var (w, h) = (CommandLine.MaxShortSide, CommandLine.MaxLongSide);
+        var tall = Save("tall.png", Filled(w, h, (x, y) => ((byte)(x / 17), (byte)(y / 31), 78)));
+        Assert.Null(ScreenshotCheck.Problem(tall));
+    }
+
+    [Fact]
     public void Missing_and_unreadable_files_fail_without_throwing()
     {
         var garbage = Path.Combine(dir, "garbage.png");

@@ -1,0 +1,14 @@
+-- The crash soak's player: English, past the tutorial, 1000 coins, at package 1 level 48, so a run of four levels
+-- crosses into package 2. The table is the preference store's own; the game keeps what it finds.
+CREATE TABLE IF NOT EXISTS prefs (
+    key        TEXT PRIMARY KEY NOT NULL,
+    type       INTEGER NOT NULL,
+    int_value  INTEGER,
+    real_value REAL,
+    text_value TEXT
+) WITHOUT ROWID;
+INSERT INTO prefs (key, type, int_value) VALUES
+    ('Total Coin', 0, 1000), ('Tutorial Step', 0, -1),
+    ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 48), ('EnglishPackage-1', 0, 48),
+    ('EnglishReachedPackage', 0, 1), ('EnglishReachedLevel', 0, 48);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');

@@ -153,6 +153,7 @@ def stored_state(data, words):
     p, _ = split_global(level)
     flag = f"GLIMWORDsaveFile-{LANG}{p}"
     save = os.path.join(data, f"save-{LANG}{p}.save")
+    twin = os.path.join(data, f"save-{LANG}{p}-b.save")
     for name in sorted(os.listdir(data)):
         path = os.path.join(data, name)
         if name.endswith(".save"):
@@ -161,8 +162,10 @@ def stored_state(data, words):
             except (ValueError, UnicodeDecodeError) as e:
                 problems.append(("save does not parse", f"{name}: {e}"))
                 continue
-            # The board the game would restore: its own package's save, with its flag, for the word it is on.
-            if path == save and flag in prefs and level in words and record.get("sValue") == words[level][0]:
+            # The board the game would restore: the one of its package's two save files that its flag names,
+            # for the word it is on.
+            if flag in prefs and path in (save, twin) and path == prefs[flag] and level in words \
+                    and record.get("sValue") == words[level][0]:
                 hints = sum(1 for h in record.get("isHint", []) if h)
                 cleared = bool(record.get("hasClear"))
     coins = int(prefs.get("Total Coin", 0))

@@ -8,6 +8,9 @@ namespace Glimword.Engine;
 public static class StepHook
 {
     static HashSet<string> paused = new();
+
+    /// <summary>Tests look at what a crash at a point would leave.</summary>
+    internal static Action<string>? Reached;
     static int pauseMs;
 
     /// <summary>Holds the named points for <paramref name="ms"/> milliseconds each; an empty list turns the hook off.</summary>
@@ -23,6 +26,7 @@ public static class StepHook
     /// <summary>A point inside a step: the step has written part of what it writes.</summary>
     public static void At(string name)
     {
+        Reached?.Invoke(name);
         if (paused.Count == 0 || !paused.Contains(name)) return;
         // A crash test reads these lines to know that its kill landed inside the step.
         Log.Info($"step pause: {name}");

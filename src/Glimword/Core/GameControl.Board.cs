@@ -102,9 +102,10 @@ public sealed partial class GameControl
     // The slots and the pool of the level just read: the saved board when there is one that fits, else a fresh deal.
     void BuildBoard()
     {
-        var saved = MPrefs.HasKey(SaveFlag) && File.Exists(savepath);
+        var saved = MPrefs.HasKey(SaveFlag) && File.Exists(CurrentSavePath);
         // A copy a crashed or failed write left beside the save is nobody's save.
         TryDelete(savepath + ".tmp");
+        TryDelete(TwinOf(savepath) + ".tmp");
         var restored = saved ? LoadData() : null;
         board = restored ?? Deal();
         InitValuePanel();

@@ -10,18 +10,26 @@ namespace Glimword.Core;
 public sealed partial class GameControl
 {
     /// <summary>
-    /// Writes the board to the save file. The file goes first and the flag that counts it after, so a crash in
-    /// between leaves the save before (or none), never a flag without its file; called inside a batch with a
-    /// charge, the flag is stored together with the coins.
+    /// Writes the board to the save file. A level's save takes turns between two files, and the flag names the one
+    /// that counts: the new board goes into the file the flag does not name, then the flag moves to it. Called
+    /// inside a batch with a charge, the flag moves together with the coins, so a crash comes back to the board
+    /// and the balance before the help, or to both after it, never to one of them.
     /// </summary>
     public void SaveGame()
     {
         if ((TutorialRunning && GameMode == 0) || isWin()) return;
         if (CreateSaveRecord() is not { } record) return;
-        if (!WriteWhole(savepath, JsonSerializer.SerializeToUtf8Bytes(record))) return;
+        var target = CurrentSavePath == savepath && MPrefs.HasKey(SaveFlag) ? TwinOf(savepath) : savepath;
+        if (!WriteWhole(target, JsonSerializer.SerializeToUtf8Bytes(record))) return;
         StepHook.At("save");
-        MPrefs.SetString(SaveFlag, savepath);
+        MPrefs.SetString(SaveFlag, target);
     }
+
+    /// <summary>The other file a level's save takes turns with: save-English3.save and save-English3-b.save.</summary>
+    public static string TwinOf(string path) => path.EndsWith(".save", StringComparison.Ordinal) ? path[..^5] + "-b.save" : path + "-b";
+
+    /// <summary>The file the save flag names: one of this level's two save files, whatever else the store holds.</summary>
+    public string CurrentSavePath => MPrefs.GetString(SaveFlag) == TwinOf(savepath) ? TwinOf(savepath) : savepath;
 
     /// <summary>No save file is read beyond this size: a real one is about a kilobyte.</summary>
     public const int MaxSaveBytes = 64 * 1024;
@@ -79,8 +87,11 @@ public sealed partial class GameControl
     public void ClearSave()
     {
         ForgetSave();
-        TryDelete(savepath);
-        TryDelete(savepath + ".tmp");
+        foreach (var p in new[] { savepath, TwinOf(savepath) })
+        {
+            TryDelete(p);
+            TryDelete(p + ".tmp");
+        }
     }
 
     /// <summary>
@@ -93,14 +104,15 @@ public sealed partial class GameControl
     /// <summary>The board the save file holds for this level; null (the save cleared, the reason logged) when it does not fit.</summary>
     public Board? LoadData()
     {
-        var record = ReadSave(savepath);
+        var path = CurrentSavePath;
+        var record = ReadSave(path);
         if (record == null) { ClearSave(); return null; }
         var restored = Board.FromSave(record, sValue, key, PoolSizeOfMode, out var why);
         if (restored == null)
         {
             // Another level's save is expected after a corrected word list; anything else is a damaged file.
-            if (record.sValue == sValue) Log.Error($"save {savepath} is damaged: it {why}; discarded");
-            else Log.Info($"save {savepath} {why}; starting fresh");
+            if (record.sValue == sValue) Log.Error($"save {path} is damaged: it {why}; discarded");
+            else Log.Info($"save {path} {why}; starting fresh");
             ClearSave();
             return null;
         }

@@ -93,6 +93,12 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         for (var n = 1; n <= 4; n++) Write(Delivered.File($"original/{WebPResources.BaseName(package, level, n)}.webp"), webp);
     }
 
+    /// <summary>The save file that counts for an English package: the one its flag names ("" when there is none).</summary>
+    protected static string SaveFile(int package = 1) => MPrefs.GetString("GLIMWORDsaveFile-English" + package);
+
+    /// <summary>Neither of a level's two save files is on the disk.</summary>
+    protected static bool NoSaveFiles => !File.Exists(GameControl.savepath) && !File.Exists(GameControl.TwinOf(GameControl.savepath));
+
     protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
 
     /// <summary>A tutorial with guided steps at <paramref name="step"/>, as the tutorial will run it.</summary>

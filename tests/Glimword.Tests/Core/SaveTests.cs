@@ -103,7 +103,7 @@ public class SaveTests : LevelFixture
         Tap("TopBar/PauseBtn", 30);
         Tap("PausePanel/Home");
         FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
-        File.WriteAllText(GameControl.savepath, "{\"valuenum\":[0,1");
+        File.WriteAllText(SaveFile(), "{\"valuenum\":[0,1");
         g = OpenLevel();
         Assert.True(Logged.Has("is damaged"));
         Assert.Equal("____", Row);
@@ -128,7 +128,7 @@ public class SaveTests : LevelFixture
         Assert.NotEqual(old, File.ReadAllBytes(GameControl.savepath));
         File.Delete(before);
         Assert.False(File.Exists(GameControl.savepath + ".tmp"));
-        var saved = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(GameControl.savepath))!;
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(SaveFile()))!;
         Assert.Equal(("BIRD", 3, 3), (saved.sValue, saved.count, saved.nowbtn));
         Assert.Equal(Pool.Replace(".", ""), new string(saved.keys.Where((_, i) => saved.keyactive[i]).ToArray()));
         Assert.Equal(new[] { true, false, true, false }, saved.isHint);
@@ -160,22 +160,22 @@ public class SaveTests : LevelFixture
         Tap("TopBar/PauseBtn", 30);
         Tap("PausePanel/Home");
         FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
-        var save = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(GameControl.savepath))!;
+        var save = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(SaveFile()))!;
         switch (damage)
         {
             // A real save, padded out past the size no save reaches: refused unread.
-            case "oversized": File.AppendAllText(GameControl.savepath, new string(' ', GameControl.MaxSaveBytes)); break;
+            case "oversized": File.AppendAllText(SaveFile(), new string(' ', GameControl.MaxSaveBytes)); break;
             case "short lists": save.isHint.RemoveAt(3); save.values.RemoveAt(3); break;
             default: save.inKeynum[0] = 99; break;
         }
-        if (damage != "oversized") File.WriteAllBytes(GameControl.savepath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(save));
+        if (damage != "oversized") File.WriteAllBytes(SaveFile(), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(save));
         var coins = CoinsStored;
 
         var g = OpenLevel();
         Assert.True(Logged.Has("is damaged"));
         Assert.Equal("____", Row);
         Assert.Equal(12, g.keybtn.Count(t => t.Node.ActiveSelf));
-        Assert.False(File.Exists(GameControl.savepath));
+        Assert.True(NoSaveFiles);
         Tap("Btns/Hint", 40);                 // the fresh board takes help as any other
         Assert.Equal("B___", Row);
         Assert.Equal(coins - 15, CoinsStored);

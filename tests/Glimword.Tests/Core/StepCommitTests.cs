@@ -14,6 +14,10 @@ sealed class CommitLogStore(IPrefsStore inner, string[] watched, Func<string?> s
 {
     int depth;
     public readonly List<string> Commits = new();
+    string committedKeys = "", committedSave = "";
+
+    /// <summary>What the disk would hold after a crash now: the last commit, and the save file its flag names as that file is now.</summary>
+    public string WhatACrashLeaves() => committedKeys + " | file " + (ReadSave(committedSave) ?? "-");
 
     public int GetInt(string key) => inner.GetInt(key);
     public float GetFloat(string key) => inner.GetFloat(key);
@@ -25,6 +29,7 @@ sealed class CommitLogStore(IPrefsStore inner, string[] watched, Func<string?> s
     public void DeleteKey(string key) { inner.DeleteKey(key); Committed(); }
     public void DeleteAll() { inner.DeleteAll(); Committed(); }
     public PrefsHealth Health => PrefsHealth.Healthy;
+    static string? ReadSave(string path) => SaveText.FixedLetters(path);
 
     public void Batch(Action writes)
     {
@@ -37,13 +42,34 @@ sealed class CommitLogStore(IPrefsStore inner, string[] watched, Func<string?> s
         }
     }
 
+    /// <summary>Takes the store as it is now for the last commit, without counting it as one.</summary>
+    public void Prime()
+    {
+        var before = Commits.Count;
+        Committed();
+        if (Commits.Count > before) Commits.RemoveAt(Commits.Count - 1);
+    }
+
     void Committed()
     {
         if (depth > 0) return;
         // A save flag holds a path: whether it is there is what counts. Every other watched key holds a number.
         var keys = string.Join(" ", watched.Select(k => k.Contains("saveFile") ? $"{k}={(inner.HasKey(k) ? "set" : "-")}" : $"{k}={inner.GetInt(k)}"));
+        committedKeys = keys;
+        committedSave = watched.Where(k => k.Contains("saveFile")).Select(inner.GetString).FirstOrDefault() ?? "";
         var state = keys + " | file " + (saveFile() ?? "-");
         if (Commits.Count == 0 || Commits[^1] != state) Commits.Add(state);
+    }
+}
+
+static class SaveText
+{
+    /// <summary>The fixed letters of the board a save file holds, or null when there is no file.</summary>
+    public static string? FixedLetters(string path)
+    {
+        if (path == "" || !File.Exists(path)) return null;
+        var s = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(path))!;
+        return new string(s.values.Where((_, i) => s.isHint[i]).ToArray());
     }
 }
 
@@ -59,18 +85,13 @@ public class StepCommitTests : LevelFixture
     CommitLogStore Watch(params string[] keys)
     {
         var log = new CommitLogStore(Prefs.Store, keys, SaveFileState);
+        log.Prime();
         Prefs.Store = log;
         return log;
     }
 
-    // What the save file holds: its fixed letters, or "-" when there is none.
-    static string? SaveFileState()
-    {
-        var path = GameControl.savepath;
-        if (path == "" || !File.Exists(path)) return null;
-        var s = System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(path))!;
-        return new string(s.values.Where((_, i) => s.isHint[i]).ToArray());
-    }
+    // What the save file that counts holds: its fixed letters, or "-" when there is none.
+    static string? SaveFileState() => SaveText.FixedLetters(GameControl._instance?.CurrentSavePath ?? "");
 
     [Fact]
     public void Solving_a_package_s_last_level_moves_every_progress_key_and_ends_the_save_at_once()
@@ -116,5 +137,23 @@ public class StepCommitTests : LevelFixture
         var log = Watch("Total Coin", "EnglishPackage-1", "EnglishNow Level", "GLIMWORDsaveFile-English1");
         Tap("Btns/Skip", 2);
         Assert.Equal("Total Coin=0 EnglishPackage-1=8 EnglishNow Level=8 GLIMWORDsaveFile-English1=- | file -", log.Commits[0]);
+    }
+
+    [Fact]
+    public void A_crash_after_the_new_board_is_written_but_before_its_charge_is_stored_comes_back_to_the_board_before()
+    {
+        Progress(1, 3);
+        OpenLevel();
+        Tap("Btns/Hint", 40);
+        var log = Watch("Total Coin", "GLIMWORDsaveFile-English1");
+        var crashes = new List<string>();
+        global::Glimword.Engine.StepHook.Reached = point => { if (point == "save") crashes.Add(log.WhatACrashLeaves()); };
+        try { Tap("Btns/Hint", 40); }
+        finally { global::Glimword.Engine.StepHook.Reached = null; }
+        Assert.NotEmpty(crashes);
+        // The first crash point is inside the second hint's write: the coins and the board from before it.
+        Assert.Equal("Total Coin=85 GLIMWORDsaveFile-English1=set | file B", crashes[0]);
+        Assert.All(crashes, c => Assert.True(c == "Total Coin=85 GLIMWORDsaveFile-English1=set | file B"
+                                           || c == "Total Coin=70 GLIMWORDsaveFile-English1=set | file BI", c));
     }
 }

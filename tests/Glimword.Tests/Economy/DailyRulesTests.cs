@@ -53,13 +53,16 @@ public sealed class DailyRulesTests : EconomyTest
     public void A_week_of_sign_ins_pays_the_cycle_wraps_and_a_missed_day_starts_again()
     {
         var paid = new List<int>();
+        var days = new List<int>();
         for (var d = 1; d <= 9; d++)
         {
             WallClock.Now = At(d, 10);
             var offer = DailyRules.GetReward();
+            days.Add(offer.Day);
             paid.Add(DailyRules.SignIn(offer, doubled: false)!.Value.Amount);
             Assert.False(DailyRules.GetReward().Due);
         }
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 0, 1 }, days);
         Assert.Equal(new[] { 25, 25, 50, 25, 25, 50, 100, 25, 25 }, paid);
         Assert.Equal(350, Coins);
         Assert.Equal((1, 9), (MPrefs.GetInt(signdays), MPrefs.GetInt(totalSignDays)));

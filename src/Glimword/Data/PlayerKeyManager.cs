@@ -14,6 +14,12 @@ public static class PlayerKeyManager
     public const string coin = "Total Coin";
     public const string date = "Date";
     public const string signdays = "Sign Days";
+    /// <summary>The length of the current run of consecutive sign-in days.</summary>
+    public const string totalSignDays = "Total_signdays";
+    /// <summary>The wheel is offered once this is above 0.</summary>
+    public const string lunpanLock = "lunpanLOCK";
+    /// <summary>The date-time from which the wheel's next free spin is due.</summary>
+    public const string chou = "chou";
     public const string nowPackage = "Now Package";
     public const string nowLevel = "Now Level";
     /// <summary>Followed by the package number: the level the package is entered at.</summary>

@@ -1,0 +1,31 @@
+namespace Glimword.Engine.Platform;
+
+/// <summary>The local wall-clock time: sign-in days and wait times are the player's own days and hours.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+/// <summary>The machine's clock, in the local time zone.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that stands where it is put: tests move it across midnight or back by an hour.</summary>
+public sealed class SettableClock(DateTime now) : IClock
+{
+    public DateTime Now { get; set; } = now;
+
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Where the game reads the time of day; tests put in a <see cref="SettableClock"/> and <see cref="Reset"/> after.</summary>
+public static class Clock
+{
+    public static IClock Current { get; set; } = new SystemClock();
+
+    public static DateTime Now => Current.Now;
+
+    public static void Reset() => Current = new SystemClock();
+}

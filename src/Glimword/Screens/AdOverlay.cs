@@ -20,7 +20,7 @@ public sealed record AdScreen(Node Root, Label Countdown, Node? BarFill, float B
 /// </summary>
 public static class AdOverlay
 {
-    public const float BannerHeight = 150;
+    public const float BannerHeight = 120;
     const float CloseSize = 120;
     static readonly Color Night = Color.Hex("#1A0F2E");
 
@@ -47,15 +47,15 @@ public static class AdOverlay
         edge.Pivot = new Vector2(0.5f, 1);
         edge.Shape(new ShapeStyle { CornerRadius = 0, Fill = Colors.Gold.WithAlpha(0.8f) });
 
-        var card = strip.Child("Card", 0, 0, 960, 118);
+        var card = strip.Child("Card", 0, 0, 960, 96);
         card.Shape(ShapeStyles.Card with { CornerRadius = 20, ShadowBlur = 8 });
-        card.Logo("Logo", -400, 0, 0.22f);
-        card.Child("Headline", -60, 20, 560, 56).Text(promo.Headline, 46, Colors.Ink, anchor: TextAnchor.MiddleLeft);
-        card.Child("Subline", -60, -28, 560, 44).Text(promo.Subline, 32, Colors.VioletBottom, anchor: TextAnchor.MiddleLeft, bold: false);
-        var play = card.Child("Play", 360, 0, 200, 80);
+        card.Logo("Logo", -395, 0, 0.18f);
+        card.Child("Headline", -60, 16, 560, 50).Text(promo.Headline, 40, Colors.Ink, anchor: TextAnchor.MiddleLeft);
+        card.Child("Subline", -60, -22, 560, 40).Text(promo.Subline, 28, Colors.VioletBottom, anchor: TextAnchor.MiddleLeft, bold: false);
+        var play = card.Child("Play", 370, 0, 180, 68);
         play.Shape(ShapeStyles.Pill(Colors.Gold));
-        play.Child("Label", 0, 3, 180, 60).Text("▶", 40, Colors.White);
-        AdTag(card, -462, 40);
+        play.Child("Label", 0, 3, 160, 50).Text("▶", 36, Colors.White);
+        AdTag(card, -470, 34, 0.8f);
         return strip;
     }
 
@@ -71,7 +71,7 @@ public static class AdOverlay
     public static AdScreen Interstitial(Node stage, HousePromo promo, string name = "AdInterstitial")
     {
         var root = FullScreenAd(stage, name);
-        var card = PromoCard(root, promo, 0, 40);
+        var card = PromoCard(root, promo, 0, 40, 1060);
         card.PillButtonLook("Play", "▶", 0, -420, 360, 130);
         var (close, cross, count) = CloseButton(root);
         return new AdScreen(root, count, null, 0, close, cross);
@@ -81,14 +81,14 @@ public static class AdOverlay
     public static AdScreen Rewarded(Node stage, HousePromo promo)
     {
         var root = FullScreenAd(stage, "AdRewarded");
-        PromoCard(root, promo, 0, 160);
+        PromoCard(root, promo, 0, 250, 860);
 
-        var coin = root.Child("Coin", 0, -560, 190, 190);
+        var coin = root.Child("Coin", 0, -400, 190, 190);
         coin.Shape(ShapeStyles.Coin);
         var count = coin.Child("Count", 0, 4, 170, 150).Text("", 84, Colors.GoldRim);
 
         const float barWidth = 760, barHeight = 44, inset = 8;
-        var track = root.Child("Bar", 0, -730, barWidth, barHeight);
+        var track = root.Child("Bar", 0, -570, barWidth, barHeight);
         track.Shape(new ShapeStyle
         {
             Fill = Night.WithAlpha(0.55f), CornerRadius = float.PositiveInfinity, Outline = Colors.Gold.WithAlpha(0.5f), OutlineWidth = 3,
@@ -131,17 +131,19 @@ public static class AdOverlay
         root.BlocksInput = true;
         root.Background();
         root.LightSpots();
-        AdTag(root, 90, -80).Anchor = new Vector2(0, 1);
+        AdTag(root, 100, -80, 1.4f).Anchor = new Vector2(0, 1);
         return root;
     }
 
-    static Node PromoCard(Node root, HousePromo promo, float x, float y)
+    static Node PromoCard(Node root, HousePromo promo, float x, float y, float h)
     {
-        var card = root.Child("Card", x, y, 860, 1060);
+        var card = root.Child("Card", x, y, 860, h);
         card.Shape(ShapeStyles.Card);
-        card.Logo("Logo", 0, 200, 0.95f);
-        card.Child("Headline", 0, -150, 800, 130).Text(promo.Headline, 96, Colors.Ink);
-        card.Child("Subline", 0, -270, 800, 80).Text(promo.Subline, 48, Colors.VioletBottom, bold: false);
+        // Laid out from the card's top, so a shorter card only loses room at its bottom.
+        var top = h / 2;
+        card.Logo("Logo", 0, top - 330, 0.95f);
+        card.Child("Headline", 0, top - 680, 800, 130).Text(promo.Headline, 96, Colors.Ink);
+        card.Child("Subline", 0, top - 800, 800, 80).Text(promo.Subline, 48, Colors.VioletBottom, bold: false);
         return card;
     }
 
@@ -154,9 +156,10 @@ public static class AdOverlay
         return n;
     }
 
-    static Node AdTag(Node parent, float x, float y)
+    static Node AdTag(Node parent, float x, float y, float scale = 1)
     {
         var tag = parent.Child("AdTag", x, y, 64, 34);
+        tag.LocalScale = new Vector3(scale, scale, 1);
         tag.Shape(new ShapeStyle { Fill = Colors.Gold, CornerRadius = 8 });
         tag.Child("Text", 0, 1, 60, 30).Text("AD", 22, Night);
         return tag;

@@ -55,7 +55,20 @@ public class OpenAdBootTests : EngineTest
         Assert.Equal(shown, Network.Showing?.Name == "AdOpen");
         Assert.True(LoggedLine("@@@ Show OpenAD"));
 
-        Frames(500); // 10 s more: a late load shows nothing
-        if (!shown) Assert.Null(Network.Showing);
+        if (shown)
+        {
+            Frames(60); // the screen change has ended beneath the ad: the keyboard stays with the ad
+            Assert.True(Input.KeyboardBlocked);
+            Frames(60);
+            Input.QueueTap(Network.Showing!.Find("AdClose")!.WorldPosition);
+            Frames(2);
+            Assert.Null(Network.Showing);
+            Assert.False(Input.KeyboardBlocked);
+        }
+        else
+        {
+            Frames(500); // 10 s more: a late load shows nothing
+            Assert.Null(Network.Showing);
+        }
     }
 }

@@ -269,23 +269,29 @@ public sealed class ConfigUtilityClient(HouseAdSettings settings) : IConfigUtili
         return true;
     }
 
-    bool keyboardBefore;
-
     void Present(AdScreen ad)
     {
         showing = ad;
         ad.Root.SetAsLastSibling();
         // The mask stops taps; the keyboard would still type into the level beneath.
-        keyboardBefore = Input.KeyboardBlocked;
         Input.KeyboardBlocked = true;
     }
+
+    /// <summary>Every frame an ad is up: a screen change that ends beneath it must not hand the keyboard back.</summary>
+    internal void HoldKeyboard()
+    {
+        if (Showing != null) Input.KeyboardBlocked = true;
+    }
+
+    // The keyboard goes back to the game unless a screen change still holds it.
+    static void ReleaseKeyboard() => Input.KeyboardBlocked = Shell.CutAnim._instance?.mask is { ActiveSelf: true };
 
     void Close(AdScreen ad, AdKind kind)
     {
         if (ad.Root.IsDestroyed || !ReferenceEquals(showing, ad)) return;
         ad.Root.Destroy();
         showing = null;
-        Input.KeyboardBlocked = keyboardBefore;
+        ReleaseKeyboard();
         Listener(kind).RaiseDismiss();
         // Keep the next one coming.
         if (kind != AdKind.OpenAd) Load(kind);
@@ -299,7 +305,7 @@ public sealed class ConfigUtilityClient(HouseAdSettings settings) : IConfigUtili
 
     public void CleanUp()
     {
-        if (showing != null) Input.KeyboardBlocked = keyboardBefore;
+        if (showing != null) ReleaseKeyboard();
         showing = null;
         if (stage is { IsDestroyed: false } s) s.Node.Destroy();
         stage = null;
@@ -331,7 +337,11 @@ public sealed class HouseAdStage : Component
 
     internal void Run(IEnumerator routine) => StartCoroutine(routine);
 
-    protected override void LateUpdate() => client?.FitBanner();
+    protected override void LateUpdate()
+    {
+        client?.FitBanner();
+        client?.HoldKeyboard();
+    }
 
     // Test mode only: F2 puts up an interstitial and F3 a rewarded video once one is loaded, so a scripted run
     // can photograph them without playing up to one.

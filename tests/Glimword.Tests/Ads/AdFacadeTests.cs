@@ -87,6 +87,7 @@ public class RewardRoutingTests : AdFixture
 
         Ads.UserChoseToWatchAd(AdRewards.LevelButton);
         var ad = FullScreenAd("AdRewarded")!;
+        Assert.True(Logged.Has("<VideoAdsByLevel> { level:10 }"));
         Seconds(5);
         TapAt(Named("Hint"), 20);
         Type("BIRD");
@@ -194,6 +195,19 @@ public class AdAvailabilityTests : AdFixture
     }
 
     [Fact]
+    public void A_level_solved_half_a_minute_in_brings_up_a_house_interstitial()
+    {
+        StartAds();
+        var g = OpenLevel();
+        Seconds(31);
+        Type("BIRD", 2);
+        FramesUntil(() => g.successpanel.ActiveSelf);
+        Seconds(1.5f);
+        Assert.NotNull(FullScreenAd("AdInterstitial"));
+        Assert.True(Ads.InterAdFirstShow);
+    }
+
+    [Fact]
     public void The_interstitial_closes_only_once_its_countdown_has_run()
     {
         StartAds();
@@ -204,6 +218,7 @@ public class AdAvailabilityTests : AdFixture
 
         Ads.ShowInterAd();
         var ad = FullScreenAd("AdInterstitial")!;
+        Assert.True(Logged.Has("<FullAdsByLevel> { level:10 }"));
         var close = ad.Find("AdClose")!;
         Frames(1);
         Assert.Equal("5", close.Find("Count")!.Get<Label>()!.Text);

@@ -80,3 +80,12 @@ public interface IConfigUtilityClient
 
     void CleanUp();
 }
+
+/// <summary>
+/// Names the phone service's start-up listener ("com.utility.ad.AdManagerInitializeListener"); the house network
+/// reports its start through the callback of <see cref="IConfigUtilityClient.initialize"/> instead.
+/// </summary>
+public sealed class AdManagerInitializeListener
+{
+    public const string InterfaceName = "com.utility.ad.AdManagerInitializeListener";
+}

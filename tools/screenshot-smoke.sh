@@ -6,13 +6,15 @@
 #   SCRIPT      default: every script of the list below, each into OUTPUT_DIR/NAME
 #   OUTPUT_DIR  default screenshots/smoke (emptied first; look at the PNGs there afterwards)
 # A script starts from an empty data folder, or from the preferences in NAME.prefs.sql next to it (needs sqlite3);
-# NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files).
+# NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files);
+# NAME.args next to it holds extra command-line options for the run (words separated by spaces, e.g. --test-mode).
 # Needs xvfb-run (Debian packages xvfb and xauth) and the X11/GL libraries .ci/run installs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script tests/smoke/home.script tests/smoke/home-solved.script
-         tests/smoke/home-restored.script tests/smoke/home-cannot-save.script tests/smoke/home-both.script)
+         tests/smoke/home-restored.script tests/smoke/home-cannot-save.script tests/smoke/home-both.script
+         tests/smoke/ads.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 
@@ -45,11 +47,15 @@ play() {
   local setup=${script%.script}.setup.sh
   if [ -f "$setup" ]; then bash "$setup" "$data"; fi
 
+  local extra=()
+  local args=${script%.script}.args
+  if [ -f "$args" ]; then read -r -a extra < "$args"; fi
+
   echo "screenshot smoke: playing $script"
   status=0
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
     dotnet run --project "$project" -c Release --no-build -- \
-    --script "$script" --screenshot-dir "$out" --data-dir "$data" || status=$?
+    --script "$script" --screenshot-dir "$out" --data-dir "$data" "${extra[@]}" || status=$?
   if [ "$status" -ne 0 ]; then
     echo "screenshot smoke: the scripted run failed (exit $status)" >&2
     exit 1

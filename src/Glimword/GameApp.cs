@@ -37,6 +37,7 @@ public static class GameApp
         data.Add<GameData>();
         SceneManager.DontDestroyOnLoad(data);
         Screens.TransitionCover.Build();
+        Ads.AdSystem.Start();
 
         if (options.Language is { } lang)
         {

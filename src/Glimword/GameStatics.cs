@@ -25,6 +25,8 @@ public static class GameStatics
         Ads.OpenAdManager.single = null;
         Ads.OpenAdManager.finished = false;
         Ads.OpenAdManager.serviceAttached = false;
+        Ads.ADController.instance = null;
+        Ads.AdRewards.Reset();
         Analytics.FlurryMsg.ResetStatics();
 
         Data.GameData._instance = null;

@@ -5,10 +5,9 @@ using static Glimword.Data.PlayerKeyManager;
 namespace Glimword.Ads;
 
 /// <summary>
-/// The app-open advertisement, as far as the boot screen needs it: whether one has loaded (the boot bar waits
-/// at 99 % for it) and the request to show it when the bar completes. The ad network that loads and shows it
-/// comes with the ad system; until then no service is attached, and the ad counts as finished as soon as this
-/// object exists, so no player waits at boot for an ad that can never come.
+/// The app-open advertisement of the boot screen: whether one has loaded (the boot bar waits at 99 % for it, up
+/// to its own limit) and the request to show it when the bar completes. Without an ad service attached, or with
+/// ads bought away, the ad counts as finished at once, so no player waits for an ad that can never come.
 /// </summary>
 public sealed class OpenAdManager : Component
 {
@@ -17,14 +16,19 @@ public sealed class OpenAdManager : Component
     public static OpenAdManager? single;
     /// <summary>True once an app-open ad has loaded (or none ever will).</summary>
     public static bool finished;
-    /// <summary>Set by the ad system when a network will report app-open loads; nothing sets it yet.</summary>
+    /// <summary>Set by the ad controller once a service that loads app-open ads is running.</summary>
     public static bool serviceAttached;
 
     protected override void Awake()
     {
         if (!BecomeSingle(ref single)) return;
         // No network, or ads bought away: nothing is worth waiting for.
-        if (!serviceAttached || MPrefs.GetInt(AdForFreeKey) == 1) finished = true;
+        if (!serviceAttached || MPrefs.GetInt(AdForFreeKey) == 1)
+        {
+            finished = true;
+            return;
+        }
+        ADController.instance?.configclient.LoadOpenAd(OnAdLoaded);
     }
 
     protected override void OnDestroy() => LeaveSingle(ref single);
@@ -47,6 +51,8 @@ public sealed class OpenAdManager : Component
         var l = MPrefs.GetLanguage();
         if (MPrefs.GetInt(ReachedPackageKey(l)) == 1 && MPrefs.GetInt(PackageKey(l, 1)) < 6) return;
         Log.Info("@@@ Show OpenAD");
-        // The network's ad object is created and shown here once the ad system exists.
+        if (ADController.instance is not { IsDestroyed: false } ads) return;
+        // The service keeps its own app-open ad; one that has not loaded by now is not shown late.
+        if (ads.configclient.IsOpenAdAvailable()) ads.configclient.ShowOpenAd();
     }
 }

@@ -29,6 +29,17 @@ public sealed class GameSettings
     public string NetworkCountry { get; private set; } = "";
     public string ApplicationId { get; private set; } = "com.glimword.game";
 
+    // The house-ad network: seconds until each kind of ad has loaded, and the share of loads that fill (0 = the
+    // network never has an ad, 1 = always). A player or a test turns ads off or makes them fail with --set.
+    public float BannerLoadDelay { get; private set; } = 1f;
+    public float BannerFillRate { get; private set; } = 1f;
+    public float InterstitialLoadDelay { get; private set; } = 3f;
+    public float InterstitialFillRate { get; private set; } = 1f;
+    public float RewardedLoadDelay { get; private set; } = 3f;
+    public float RewardedFillRate { get; private set; } = 1f;
+    public float OpenAdLoadDelay { get; private set; } = 1.5f;
+    public float OpenAdFillRate { get; private set; } = 1f;
+
     static GameSettings? current;
 
     /// <summary>The settings of this run; the embedded file alone until the host calls <see cref="Load"/>.</summary>
@@ -104,9 +115,23 @@ public sealed class GameSettings
         [nameof(TestMode)] = (s, v) => TryParseBool(v, out var b) && Assign(() => s.TestMode = b),
         [nameof(NetworkCountry)] = (s, v) => Assign(() => s.NetworkCountry = v.ToLowerInvariant()),
         [nameof(ApplicationId)] = (s, v) => v.Length > 0 && Assign(() => s.ApplicationId = v),
+        [nameof(BannerLoadDelay)] = (s, v) => TryParseSeconds(v, out var f) && Assign(() => s.BannerLoadDelay = f),
+        [nameof(BannerFillRate)] = (s, v) => TryParseRate(v, out var f) && Assign(() => s.BannerFillRate = f),
+        [nameof(InterstitialLoadDelay)] = (s, v) => TryParseSeconds(v, out var f) && Assign(() => s.InterstitialLoadDelay = f),
+        [nameof(InterstitialFillRate)] = (s, v) => TryParseRate(v, out var f) && Assign(() => s.InterstitialFillRate = f),
+        [nameof(RewardedLoadDelay)] = (s, v) => TryParseSeconds(v, out var f) && Assign(() => s.RewardedLoadDelay = f),
+        [nameof(RewardedFillRate)] = (s, v) => TryParseRate(v, out var f) && Assign(() => s.RewardedFillRate = f),
+        [nameof(OpenAdLoadDelay)] = (s, v) => TryParseSeconds(v, out var f) && Assign(() => s.OpenAdLoadDelay = f),
+        [nameof(OpenAdFillRate)] = (s, v) => TryParseRate(v, out var f) && Assign(() => s.OpenAdFillRate = f),
     };
 
     static bool Assign(Action set) { set(); return true; }
+
+    static bool TryParseSeconds(string v, out float value) =>
+        float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value) && value >= 0;
+
+    static bool TryParseRate(string v, out float value) => TryParseSeconds(v, out value) && value <= 1;
 
     static bool TryParseBool(string v, out bool value)
     {

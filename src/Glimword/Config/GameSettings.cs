@@ -30,15 +30,16 @@ public sealed class GameSettings
     public string ApplicationId { get; private set; } = "com.glimword.game";
 
     // The house-ad network: seconds until each kind of ad has loaded, and the share of loads that fill (0 = the
-    // network never has an ad, 1 = always). A player or a test turns ads off or makes them fail with --set.
+    // network never has an ad, 1 = always). Off until the features that take their rewards and the room for the
+    // banner exist; --set turns them on or makes them fail.
     public float BannerLoadDelay { get; private set; } = 1f;
-    public float BannerFillRate { get; private set; } = 1f;
+    public float BannerFillRate { get; private set; }
     public float InterstitialLoadDelay { get; private set; } = 3f;
-    public float InterstitialFillRate { get; private set; } = 1f;
+    public float InterstitialFillRate { get; private set; }
     public float RewardedLoadDelay { get; private set; } = 3f;
-    public float RewardedFillRate { get; private set; } = 1f;
+    public float RewardedFillRate { get; private set; }
     public float OpenAdLoadDelay { get; private set; } = 1.5f;
-    public float OpenAdFillRate { get; private set; } = 1f;
+    public float OpenAdFillRate { get; private set; }
 
     static GameSettings? current;
 

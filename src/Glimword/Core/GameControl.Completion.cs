@@ -214,8 +214,8 @@ public sealed partial class GameControl
         if (GameMode == 0) RefreshHintLooks();
     }
 
-    /// <summary>The rating prompt's check; the prompt itself comes with the rating panels.</summary>
-    public void CheckRate() { }
+    /// <summary>At a level start: offers the store-rating prompt on its levels.</summary>
+    public void CheckRate() => Rate.Check(this);
 
     public void ResumeLevel()
     {

@@ -31,6 +31,8 @@ public static class PlayerKeyManager
     /// <summary>Kept for the old wheel; no key of this name is written or read.</summary>
     public const string CHOUJIANG_TIME = "Choujiang time";
     public const string BONUS = "bonus";
+    /// <summary>1 once the player answered the rating prompt with one or more stars: it never comes again.</summary>
+    public const string alreadyRate = "AlreadyRate";
 
     /// <summary>The stored word-list and picture experiment group.</summary>
     public const string testID = "TestID";

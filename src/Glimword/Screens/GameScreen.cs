@@ -179,6 +179,7 @@ public static class GameScreen
         game.successpanel = successpanel;
         game.mask = maskNode;
         game.shoppingPanel = shop;
+        game.ratepanel = BuildRatePanel(templates, font);
         game.KeysTrans = keysTrans;
         game.BtnsTrans = btnsTrans;
         game.PicsTrans = picsTrans;
@@ -354,6 +355,43 @@ public static class GameScreen
         ok.Node.Add<MainButton>();
         panel.Add<CoinShop>().cointext = coins;
         return panel;
+    }
+
+    // The rating prompt's template, copied for every offer. The copy pops in as a whole; the card inside it is the
+    // part that shakes.
+    static Node BuildRatePanel(Node templates, string font)
+    {
+        var prompt = templates.Child("RatePanel", 0, 0, 800, 700);
+        var card = prompt.Child("Card", 0, 0, 800, 700);
+        card.Shape(ShapeStyles.Card);
+        card.BlocksInput = true; // taps on the card do not reach the backdrop
+        var ribbon = card.Child("Ribbon", 0, 340, 660, 130);
+        ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
+        ribbon.Child("Caption", 0, 4, 600, 100).Text("Rate us", 64, Colors.White, font);
+        card.Child("Body", 0, 170, 680, 140).Text("Enjoying the game?\nTap the stars to rate it!", 44, Colors.Ink, font);
+        var row = card.Child("Stars", 0, 10, 700, 140);
+        var stars = new Graphic[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var place = row.Child("Star" + (i + 1), (i - 2) * 130, 0, 124, 124);
+            place.Text("★", 120, Colors.Ink.WithAlpha(0.18f), font);
+            place.Add<ButtonAnim>();
+            place.Add<Button>();
+            stars[i] = place.Child("Lit", 0, 0, 124, 124).Text("★", 120, Colors.Gold, font);
+        }
+        var rateBtn = card.PillButton("RateBtn", "Rate", 0, -200, 420, 140, Colors.Right, font);
+        rateBtn.Node.Add<MainButton>();
+        var close = card.Child("Close", 388, 338, 96, 96);
+        close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
+        close.Child("X", 0, 3, 80, 80).Text("×", 64, Colors.White);
+        close.Add<ButtonAnim>();
+        close.Add<Button>();
+        var rate = card.Add<Rate>();
+        rate.stars = stars;
+        rate.panel = card;
+        rate.lit = Colors.Gold;
+        prompt.SetActive(false);
+        return prompt;
     }
 
     static Node BuildDebugPanel(Node root, out Label input)

@@ -44,6 +44,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         MPrefs.SetInt(PlayerKeyManager.sound, 1);
         Tutorial(-1);
         Coins(0);
+        // The rating prompt would lock the board on levels 4, 20 and 45; only the tests of the prompt want it.
+        MPrefs.SetInt(PlayerKeyManager.alreadyRate, 1);
         // As the store's preparation leaves them: every package is entered at its first level.
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         WordList(DefaultLevel);

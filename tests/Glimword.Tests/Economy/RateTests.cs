@@ -152,6 +152,7 @@ public class RateTests : LevelFixture
 
         Seconds(2); // well past the board's entrance, which unlocks the board when it settles
         TapTile('B');
+        Type("B");
         Assert.Equal("____", Row);
 
         Tap("RatePanel/Card/Close", 40);

@@ -371,13 +371,17 @@ public static class GameScreen
         card.Child("Body", 0, 170, 680, 140).Text("Enjoying the game?\nTap the stars to rate it!", 44, Colors.Ink, font);
         var row = card.Child("Stars", 0, 10, 700, 140);
         var stars = new Graphic[5];
+        var star = starSprite ??= StarSprite(128);
         for (var i = 0; i < 5; i++)
         {
             var place = row.Child("Star" + (i + 1), (i - 2) * 130, 0, 124, 124);
-            place.Text("★", 120, Colors.Ink.WithAlpha(0.18f), font);
+            place.Add<Image>().Sprite = star;
+            place.Get<Image>()!.Color = Colors.Ink.WithAlpha(0.14f);
             place.Add<ButtonAnim>();
             place.Add<Button>();
-            stars[i] = place.Child("Lit", 0, 0, 124, 124).Text("★", 120, Colors.Gold, font);
+            var litStar = place.Child("Lit", 0, 0, 124, 124).Add<Image>();
+            litStar.Sprite = star;
+            stars[i] = litStar;
         }
         var rateBtn = card.PillButton("RateBtn", "Rate", 0, -200, 420, 140, Colors.Right, font);
         rateBtn.Node.Add<MainButton>();
@@ -392,6 +396,43 @@ public static class GameScreen
         rate.lit = Colors.Gold;
         prompt.SetActive(false);
         return prompt;
+    }
+
+    static Sprite? starSprite;
+
+    // A five-pointed white star, tinted by its image; none of the game's fonts has a star glyph.
+    static Sprite StarSprite(int size)
+    {
+        var points = new Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var r = (k % 2 == 0 ? 0.48f : 0.2f) * size;
+            var a = MathF.PI / 2 + k * MathF.PI / 5;
+            points[k] = new Vector2(size / 2f + r * MathF.Cos(a), size / 2f - r * MathF.Sin(a) + size * 0.03f);
+        }
+        var img = new RasterImage(size, size);
+        const int Sub = 4; // samples per pixel side, for smooth edges
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var inside = 0;
+                for (var sy = 0; sy < Sub; sy++)
+                    for (var sx = 0; sx < Sub; sx++)
+                        if (Inside(points, new Vector2(x + (sx + 0.5f) / Sub, y + (sy + 0.5f) / Sub))) inside++;
+                var i = (y * size + x) * 4;
+                (img.Rgba[i], img.Rgba[i + 1], img.Rgba[i + 2], img.Rgba[i + 3]) = (255, 255, 255, (byte)(inside * 255 / (Sub * Sub)));
+            }
+        return new Sprite("star", img);
+    }
+
+    static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
     }
 
     static Node BuildDebugPanel(Node root, out Label input)

@@ -9,7 +9,7 @@ using Glimword.Tests.Core;
 namespace Glimword.Tests.Economy;
 
 /// <summary>The store-rating prompt on the real level screen: when it comes, what its buttons keep, what it blocks.</summary>
-public class RateTests : LevelFixture
+public class RateTests : LevelFixture, IDisposable
 {
     const string Store = "https://play.google.com/store/apps/details?id=com.glimword.game";
     readonly RecordingUrlOpener urls = new();

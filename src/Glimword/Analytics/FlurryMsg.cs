@@ -85,4 +85,21 @@ public static class FlurryMsg
         if (GameControl.GameMode == 0 && MPrefs.GetLanguage() == "English" && GameData.HasLevelRateID())
             Report("LevelRateTest_AD", N(GameData.LevelRateID()), "inter");
     }
+
+    // --- the rating prompt and the level vote -------------------------------------------------------------------
+
+    public static void Report_Rate(int rate) => Report("Rate", "rate", N(rate));
+
+    public static void OnRate_LevelRateTest(int rate)
+    {
+        if (InLevelRateTest) Report("LevelRateTest_Rate", N(GameData.LevelRateID()), N(rate));
+    }
+
+    /// <summary>A like ("G") or dislike ("B") of the level with that global number.</summary>
+    public static void OnLevelRate_LevelRateTest(int level, string rate)
+    {
+        if (InLevelRateTest) Report("LevelRateTest_LevelRate", rate + "_" + N(GameData.LevelRateID()) + "_group_" + N((level - 1) / 50), N(level));
+    }
+
+    static bool InLevelRateTest => GameControl.GameMode == 0 && MPrefs.GetLanguage() == "English" && GameData.HasLevelRateID();
 }

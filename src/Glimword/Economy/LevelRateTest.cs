@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimword.Analytics;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
@@ -76,11 +77,11 @@ public sealed class LevelRateTest : Component
         if (img != null && look != null) img.Shape = look;
     }
 
-    public void like() => Vote(1, likeimg, dislikeimg, like_normal);
+    public void like() => Vote(1, "G", likeimg, dislikeimg, like_normal);
 
-    public void dislike() => Vote(0, dislikeimg, likeimg, dislike_normal);
+    public void dislike() => Vote(0, "B", dislikeimg, likeimg, dislike_normal);
 
-    void Vote(int value, Image? chosen, Image? other, ShapeStyle? normal)
+    void Vote(int value, string mark, Image? chosen, Image? other, ShapeStyle? normal)
     {
         if (MPrefs.HasKey(PlayerKeyManager.LevelRateKey(lang, package, level)))
         {
@@ -90,6 +91,7 @@ public sealed class LevelRateTest : Component
         if (Group >= 3 && text != null) text.Text = Thanks;
         if (Group == 4) Look(chosen, normal);
         SetRate(package, level, lang, value);
+        FlurryMsg.OnLevelRate_LevelRateTest(level + package * 50 - 50, mark);
         other?.Node.TweenScale(Vector3.Zero, 0.2f);
         chosen?.Node.TweenMoveX(0, 0.3f);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Glimword.Analytics;
 using Glimword.Config;
 using Glimword.Core;
 using Glimword.Data;
@@ -123,6 +124,8 @@ public sealed class Rate : Component
             return;
         }
         MPrefs.SetInt(PlayerKeyManager.alreadyRate, 1);
+        FlurryMsg.OnRate_LevelRateTest(rate);
+        FlurryMsg.Report_Rate(rate);
         if (rate < 5)
         {
             Log.Info("Do Not Rate");

@@ -98,6 +98,7 @@ public class RateTests : LevelFixture, IDisposable
 
         Assert.Equal(opensStore ? new[] { Store } : [], urls.Opened);
         Assert.Equal(1, MPrefs.GetInt(PlayerKeyManager.alreadyRate));
+        Assert.True(Logged.Has("<Rate> { rate:" + (stars == 0 ? 5 : stars) + " }"));
         Assert.False(Prompt!.ActiveSelf);
         Assert.True(g.escape);
         Assert.False(g.BoardLocked);

@@ -52,6 +52,7 @@ public class RateVoteTests : EconomyTest
         w.like();
         Assert.Equal(1, MPrefs.GetInt("LevelRate_English_3_17"));
         Assert.Equal(LevelRateTest.Thanks, w.text!.Text);
+        Assert.True(LoggedLine("<LevelRateTest_LevelRate> { G_3_group_2:117 }"));
         w.dislike();
         Assert.Equal(1, w.GetRated());
         Assert.True(LoggedLine("### Has rated!!! English 3 17"));

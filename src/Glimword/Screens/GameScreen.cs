@@ -346,14 +346,14 @@ public static class GameScreen
 
     static Node BuildShop(Node root, string font)
     {
-        const float w = 860, h = 1180, rowW = 760, rowH = 140;
+        const float w = 860, h = 1080, rowW = 760, rowH = 140;
         var panel = Card(root, "CoinShop", "Coin Shop", w, h, font);
         var shop = panel.Add<ShoppingPanel>();
 
         // The balance under the ribbon.
-        var balance = panel.Child("Balance", 0, 410, 380, 100);
-        balance.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.12f)) with { Gloss = null, BottomEdge = null });
-        balance.Child("Coin", -130, 0, 76, 76).Shape(ShapeStyles.Coin);
+        var balance = panel.Child("Balance", 0, 370, 380, 100);
+        balance.Shape(ShapeStyles.Pill(Colors.Gold.WithAlpha(0.3f)) with { Gloss = null, BottomEdge = null });
+        Coin(balance, "Coin", -130, 0, 76);
         shop.coin1 = balance.Child("coin1", 40, 2, 240, 84).Text("0", 60, Colors.Ink);
 
         // Rows from the top: the video, the three packs, the removal of ads.
@@ -361,13 +361,12 @@ public static class GameScreen
         {
             var row = panel.Child(name, 0, y, rowW, rowH);
             row.Shape(new ShapeStyle { Fill = Colors.White.WithAlpha(0.7f), CornerRadius = 30, Outline = Colors.GoldRim.WithAlpha(0.35f), OutlineWidth = 3 });
-            row.Child("Caption", -90, 2, 380, 90).Text(caption, 50, Colors.Ink, font, TextAnchor.MiddleLeft);
+            row.Child("Caption", -20, 2, 360, 90).Text(caption, 50, Colors.Ink, font, TextAnchor.MiddleLeft);
             return row;
         }
 
-        var reward = Row("reward", 255, "+" + ShoppingPanel.VideoCoins);
-        var videoCoin = reward.Child("Coin", -310, 0, 84, 84);
-        videoCoin.Shape(ShapeStyles.Coin);
+        var reward = Row("reward", 225, "+" + ShoppingPanel.VideoCoins);
+        var videoCoin = Coin(reward, "Coin", -300, 0, 84);
         shop.cointrans = videoCoin;
         var watch = reward.PillButton("WatchBtn", "", 230, 0, 250, 104, Colors.Right, font);
         watch.Node.Find("Label")!.SetActive(false);
@@ -383,16 +382,16 @@ public static class GameScreen
         for (var i = 0; i < 3; i++)
         {
             var index = i;
-            var row = Row("Pack" + i, 95 - i * 160, packCoins[i].ToString(CultureInfo.InvariantCulture));
-            var stack = row.Child("Coins", -310, 0, 110, 100);
-            for (var c = 0; c <= i; c++) stack.Child("Coin" + c, (c - i / 2f) * 22, (c - i / 2f) * 10, 74, 74).Shape(ShapeStyles.Coin);
+            var row = Row("Pack" + i, 70 - i * 155, packCoins[i].ToString(CultureInfo.InvariantCulture));
+            var stack = row.Child("Coins", -300, 0, 110, 100);
+            for (var c = 0; c <= i; c++) Coin(stack, "Coin" + c, (c - i / 2f) * 22, (c - i / 2f) * 10, 74);
             shop.coin[i] = stack;
             var buy = row.PillButton("Buy" + i, Economy.Purchaser.PriceText(Economy.Purchaser.PriceTable[i]), 230, 0, 250, 104, Colors.Gold, font);
             buy.OnClick += () => shop.BuyComsumable(index);
         }
 
-        var free = Row("freebtn", -395, "No Ads");
-        var noAd = free.Child("NoAd", -310, 0, 84, 84);
+        var free = Row("freebtn", -405, "No Ads");
+        var noAd = free.Child("NoAd", -300, 0, 84, 84);
         noAd.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
         noAd.Child("Text", 0, 2, 76, 50).Text("AD", 34, Colors.White);
         var buyFree = free.PillButton("BuyNoAds", Economy.Purchaser.PriceText(Economy.Purchaser.PriceTable[Economy.Purchaser.RemoveAds]), 230, 0, 250, 104, Color.Hex("#7FD3F5"), font);
@@ -407,6 +406,15 @@ public static class GameScreen
         close.Add<MainButton>();
         panel.Add<CoinShop>();
         return panel;
+    }
+
+    // A gold coin with its mark, as on the counter.
+    static Node Coin(Node parent, string name, float x, float y, float size)
+    {
+        var c = parent.Child(name, x, y, size, size);
+        c.Shape(ShapeStyles.Coin);
+        c.Child("Mark", 0, 2, size * 0.8f, size * 0.8f).Text("G", size * 0.56f, Colors.GoldRim);
+        return c;
     }
 
     static Node BuildDebugPanel(Node root, out Label input)

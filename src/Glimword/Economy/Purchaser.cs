@@ -72,7 +72,8 @@ public static class Purchaser
     /// <summary>The store's report of a completed purchase.</summary>
     public static void ProcessPurchase(string storeId)
     {
-        var index = Array.FindIndex(Enumerable.Range(0, ProductCount).ToArray(), i => ProductId(i) == storeId);
+        var index = -1;
+        for (var i = 0; i < ProductCount; i++) if (ProductId(i) == storeId) index = i;
         if (lastAsked != storeId || index < 0)
         {
             Log.Info($"ProcessPurchase: FAIL. Unrecognized product: '{storeId}'");

@@ -61,11 +61,17 @@ public sealed class ShoppingPanel : Component
     protected override void OnDisable() => RefreshCoin();
 
     // A video may finish loading while the shop is open; the offer follows it, so it is never a button that does nothing.
-    protected override void Update() => RefreshVideo();
+    protected override void Update()
+    {
+        if (AdManager.rewardedAdIsLoaded != videoReady) RefreshVideo();
+    }
+
+    bool videoReady;
 
     void RefreshVideo()
     {
-        if (AdManager.rewardedAdIsLoaded) ButtonInteract();
+        videoReady = AdManager.rewardedAdIsLoaded;
+        if (videoReady) ButtonInteract();
         else ButtonUninteract();
     }
 

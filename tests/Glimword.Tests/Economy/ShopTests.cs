@@ -172,6 +172,22 @@ public class ShopTests : AdFixture
     }
 
     [Fact]
+    public void A_video_that_loads_while_the_shop_is_open_can_be_watched_and_pays_at_its_end()
+    {
+        StartAds(fill: 1, delay: 20);
+        OpenShop(50);
+        var watch = Shop.Find("reward/WatchBtn")!;
+        Assert.False(watch.Get<Button>()!.Interactable);
+        Seconds(20);
+        Assert.True(watch.Get<Button>()!.Interactable);
+        Tap(watch, 2);
+        Assert.NotNull(FullScreenAd("AdRewarded"));
+        Seconds(Glimword.Ads.ConfigUtility.ConfigUtilityClient.RewardedLength + 1);
+        Assert.Equal(65, CoinsStored);
+        Assert.True(Shop.ActiveSelf);
+    }
+
+    [Fact]
     public void Closing_the_shop_gives_the_level_back()
     {
         var g = OpenShop();

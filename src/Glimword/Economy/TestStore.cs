@@ -32,6 +32,8 @@ public sealed class TestStore : IPurchaseStore
         var root = new Node("TestStore") { SortOrder = 1050 };
         SceneManager.DontDestroyOnLoad(root);
         open = root;
+        // The mask stops taps; the keyboard would still reach the shop beneath (Enter presses its close button).
+        Input.KeyboardBlocked = true;
 
         var dim = root.FullScreen("StoreMask");
         dim.BlocksInput = true;
@@ -71,7 +73,10 @@ public sealed class TestStore : IPurchaseStore
     /// <summary>Takes the confirmation away without a report.</summary>
     public static void Close()
     {
-        if (open is { IsDestroyed: false } n) n.Destroy();
+        if (open is not { } n) return;
+        if (!n.IsDestroyed) n.Destroy();
         open = null;
+        // The keyboard goes back to the game unless a screen change still holds it.
+        Input.KeyboardBlocked = CutAnim._instance?.mask is { ActiveSelf: true };
     }
 }

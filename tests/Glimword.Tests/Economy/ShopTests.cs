@@ -82,7 +82,13 @@ public class ShopTests : AdFixture
         Assert.Equal(50, CoinsStored);
 
         Buy("Pack0", "Buy0");
+        // Keys do not reach the shop beneath the confirmation: Enter would press its close button.
+        Input.QueueKey(Glimword.Engine.Key.Enter);
+        Frames(30);
+        Assert.True(Shop.ActiveSelf);
+        Assert.NotNull(TestStore.Showing);
         Confirm("StoreCancel");
+        Assert.False(Input.KeyboardBlocked);
         Assert.Null(TestStore.Showing);
         Assert.Equal(50, CoinsStored);
         Assert.True(Shop.ActiveSelf); // the shop says nothing about it and stays

@@ -33,6 +33,8 @@ public static class GameStatics
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;
         Economy.CoinShop._instance = null;
+        Economy.ShoppingPanel.single = null;
+        Economy.Purchaser.Reset();
         Economy.Daily._instance = null;
         Economy.SuccessPanel.single = null;
 

@@ -1,18 +1,16 @@
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
-using Glimword.Engine.Ui;
 
 namespace Glimword.Economy;
 
 /// <summary>
-/// The coin shop as the level opens it when coins are short. The packs come with the shop; while it shows, the
-/// board is locked and the coin counter sits above the dim mask.
+/// The level's side of the coin shop (<see cref="ShoppingPanel"/> on the same node): while the shop shows, the
+/// board is locked and the coin counter sits above the dim mask; when it goes, both are given back.
 /// </summary>
 public sealed class CoinShop : Component
 {
     public static CoinShop? _instance;
-    public Label? cointext;
 
     protected override void Awake() => _instance = this;
     protected override void OnDestroy() => LeaveSingle(ref _instance);
@@ -35,6 +33,6 @@ public sealed class CoinShop : Component
 
     public void RefreshCoin()
     {
-        if (cointext != null) cointext.Text = MPrefs.GetInt(PlayerKeyManager.coin).ToString();
+        if (Node.Get<ShoppingPanel>() is { } shop) shop.RefreshCoin();
     }
 }

@@ -21,8 +21,8 @@ public sealed class ADController : Component
     {
         if (!BecomeSingle(ref instance)) return;
         configclient = CreateClient();
-        // From here on the boot screen has an app-open ad worth waiting for.
-        OpenAdManager.serviceAttached = true;
+        // From here on the boot screen has an app-open ad worth waiting for, if the network ever fills one.
+        OpenAdManager.serviceAttached = configclient.ServesOpenAds;
         configclient.initialize(this, OnInitialized);
     }
 

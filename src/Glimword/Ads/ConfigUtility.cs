@@ -54,6 +54,9 @@ public sealed class AdListener(string kind)
 /// </summary>
 public interface IConfigUtilityClient
 {
+        /// <summary>Whether the network ever has an app-open ad: the boot screen waits for one only then.</summary>
+        bool ServesOpenAds { get; }
+
     AdListener rewardListener { get; }
     AdListener bannerListener { get; }
     AdListener interadListener { get; }

@@ -55,6 +55,8 @@ public sealed class ConfigUtilityClient(HouseAdSettings settings) : IConfigUtili
     /// <summary>How long a finished rewarded video stays up before it closes itself.</summary>
     public const float RewardedOutro = 0.6f;
 
+    public bool ServesOpenAds => settings.OpenAdFillRate > 0;
+
     public AdListener rewardListener { get; } = new("rewarded");
     public AdListener bannerListener { get; } = new("banner");
     public AdListener interadListener { get; } = new("interstitial");

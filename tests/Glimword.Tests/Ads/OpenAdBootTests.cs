@@ -36,7 +36,7 @@ public class OpenAdBootTests : EngineTest
     [Theory]
     [InlineData(1.0f, 1f, 2.3f, true)]    // loaded before the bar is full: no wait
     [InlineData(3.0f, 1f, 3.02f, true)]   // loaded at 3 s: in at the next step
-    [InlineData(1.0f, 0f, 5.0f, false)]   // no fill: the bar waits out its limit, nothing is shown
+    [InlineData(1.0f, 0f, 2.3f, false)]   // a network that never fills: nothing to wait for, nothing is shown
     [InlineData(8.0f, 1f, 5.0f, false)]   // too slow: the bar stops waiting, and the late ad never pops up
     public void The_opening_ad_loads_on_its_delay_and_never_holds_the_player_past_the_boot_limit(
         float delay, float fill, float homeAt, bool shown)

@@ -37,6 +37,7 @@ public static class GameStatics
         Economy.Purchaser.Reset();
         Economy.Daily._instance = null;
         Economy.SuccessPanel.single = null;
+        Economy.CoinPanel.single = null;
 
         Shell.AudioManager._instance = null;
         Shell.CutAnim.ResetStatics();

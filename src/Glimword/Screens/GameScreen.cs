@@ -57,6 +57,18 @@ public static class GameScreen
         coinpanel.Child("PlusMark", 118, 3, 56, 56).Text("+", 48, Colors.White);
         coinpanel.Add<ButtonAnim>();
         coinpanel.Add<Button>().OnClick += () => GameControl._instance?.Shopping();
+        // Templates for the coins that fly to the counter and the burst where they land; never shown themselves.
+        var burst = coinpanel.Child("CoinBurst", 0, 0, 78, 78);
+        burst.Add<coinefect>().image = burst.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Gold });
+        burst.SetActive(false);
+        var flyer = coinpanel.Child("CoinFlyer", 0, 0, 56, 56);
+        flyer.Shape(ShapeStyles.Coin);
+        flyer.Add<CoinAnim>().efx = burst;
+        flyer.SetActive(false);
+        var counter = coinpanel.Add<CoinPanel>();
+        counter.coinimg = flyer;
+        counter.endPoint = coinpanel.Find("Coin");
+        counter.cointext = cointxt;
 
         // Top bar: pause and the level number.
         var topBar = root.Child("TopBar", 0, -TopBarDrop).AtTop();

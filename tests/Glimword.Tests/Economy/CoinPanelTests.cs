@@ -98,6 +98,7 @@ public class CoinPanelTests : AdFixture
         Assert.Equal("70", Game.cointxt.Text);
 
         // The file itself holds it, as the next start of the game would read it.
+        Assert.True(((SqlitePrefsStore)Prefs.Store).Flush());
         using var again = new SqlitePrefsStore(Path.Combine(Data.Path, SqlitePrefsStore.DefaultFileName));
         Assert.Equal(70, again.GetInt(PlayerKeyManager.coin));
     }

@@ -37,6 +37,9 @@ public static class GameStatics
         Economy.Purchaser.Reset();
         Economy.Daily._instance = null;
         Economy.SuccessPanel.single = null;
+        Economy.CoinPanel.single = null;
+        Economy.BoxAnim.onBoxOpened = null;
+        Economy.BoxAnim.onAnimEnd = null;
 
         Shell.AudioManager._instance = null;
         Shell.CutAnim.ResetStatics();

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Glimword.Ads;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
-using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;
 using Glimword.Shell;
 
@@ -19,7 +17,6 @@ namespace Glimword.Economy;
 public sealed class ShoppingPanel : Component
 {
     public const int VideoCoins = 15;
-    const float FlightTime = 0.8f;
 
     public static ShoppingPanel? single;
 
@@ -161,53 +158,15 @@ public sealed class ShoppingPanel : Component
 
     static string Show(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // The balance is written before anything moves: a screen left mid-flight has already kept the coins.
+    // The counter writes the balance before anything moves: a screen left mid-flight has already kept the coins.
     void Credit(int amount, Node? from)
     {
-        var before = MPrefs.GetInt(PlayerKeyManager.coin);
-        var after = before + amount;
-        MPrefs.SetInt(PlayerKeyManager.coin, after);
-        var game = GameControl._instance;
-        if (game != null) game.totalcoin = after;
-        game?.ShowCoinPanel();
-
-        var counter = game?.coinpanel;
-        var labels = new List<Label>();
-        if (coin1 != null) labels.Add(coin1);
-        if (game?.cointxt is { } t) labels.Add(t);
-        foreach (var label in labels)
+        if (CoinPanel.single is { IsActiveAndEnabled: true } counter)
         {
-            var l = label;
-            Tween.Value(before, after, FlightTime, v => l.Text = Show((int)v), l.Node).SetDelay(0.3f)
-                .OnComplete(() => l.Text = Show(MPrefs.GetInt(PlayerKeyManager.coin)));
+            counter.AddCoin(from, amount, coin1);
+            return;
         }
-        if (from != null && counter != null) FlyCoins(from, counter);
-        Tween.Value(0, 1, FlightTime + 0.35f, _ => { }, Node).OnComplete(() =>
-        {
-            RefreshCoin();
-            // While the shop is open the counter stays above the mask; it goes back once the shop has gone.
-            if (!Node.ActiveInHierarchy) GameControl._instance?.HideCoinPanel();
-        });
-    }
-
-    void FlyCoins(Node from, Node to)
-    {
-        var root = Node;
-        while (root.Parent != null) root = root.Parent;
-        for (var i = 0; i < 6; i++)
-        {
-            var c = root.AddChild("FlyingCoin");
-            c.Size = new Vector2(64, 64);
-            c.Add<Image>().Shape = ShapeStyles.Coin;
-            c.WorldPosition = to.WorldPosition;
-            var target = c.LocalPosition;
-            var spread = new Vector2((i % 3 - 1) * 40, (i / 3) * 40 - 20);
-            c.WorldPosition = from.WorldPosition + spread;
-            c.LocalScale = Vector3.Zero;
-            var delay = i * 0.06f;
-            c.TweenScale(1, 0.15f).SetDelay(delay);
-            c.TweenMove(target, FlightTime - 0.2f).SetDelay(delay + 0.15f).SetEase(Ease.InQuad)
-                .OnComplete(() => { if (!c.IsDestroyed) c.Destroy(); });
-        }
+        MPrefs.SetInt(PlayerKeyManager.coin, MPrefs.GetInt(PlayerKeyManager.coin) + amount);
+        RefreshCoin();
     }
 }

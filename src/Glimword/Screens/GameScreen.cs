@@ -57,6 +57,19 @@ public static class GameScreen
         coinpanel.Child("PlusMark", 118, 3, 56, 56).Text("+", 48, Colors.White);
         coinpanel.Add<ButtonAnim>();
         coinpanel.Add<Button>().OnClick += () => GameControl._instance?.Shopping();
+        // Templates for the coins that fly to the counter and the burst where they land; never shown themselves.
+        var burst = coinpanel.Child("CoinBurst", 0, 0, 78, 78);
+        burst.Add<coinefect>().image = burst.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Gold });
+        burst.SetActive(false);
+        var flyer = coinpanel.Child("CoinFlyer", 0, 0, 56, 56);
+        flyer.Shape(ShapeStyles.Coin);
+        flyer.Child("CoinMark", 0, 2, 42, 42).Text("G", 32, Colors.GoldRim);
+        flyer.Add<CoinAnim>().efx = burst;
+        flyer.SetActive(false);
+        var counter = coinpanel.Add<CoinPanel>();
+        counter.coinimg = flyer;
+        counter.endPoint = coinpanel.Find("Coin");
+        counter.cointext = cointxt;
 
         // Top bar: pause and the level number.
         var topBar = root.Child("TopBar", 0, -TopBarDrop).AtTop();
@@ -500,7 +513,13 @@ public static class GameScreen
     {
         var panel = root.Child("fuzhu", -400, 430, 240, 520);
         panel.Shape(new ShapeStyle { Fill = Dark.WithAlpha(0.8f), CornerRadius = 20 });
-        panel.PillButton("AddCoin100", "+100", 0, 190, 200, 90, Colors.Gold).OnClick += () => GameControl._instance?.AddCoin100();
+        // The developers' +100 pays through the counter, so the coin flight can be watched on demand.
+        var add = panel.PillButton("AddCoin100", "+100", 0, 190, 200, 90, Colors.Gold);
+        add.OnClick += () =>
+        {
+            if (CoinPanel.single is { IsActiveAndEnabled: true } counter) counter.AddCoin(add.Node, 100, null);
+            else GameControl._instance?.AddCoin100();
+        };
         panel.PillButton("Test", "Test", 0, 90, 200, 90, Colors.Right).OnClick += () => GameControl._instance?.Test();
         panel.PillButton("SkipToLast", "Last", 0, -10, 200, 90, Colors.Wrong).OnClick += () => GameControl._instance?.SkipToLast();
         var field = panel.Child("input", 0, -110, 200, 80);

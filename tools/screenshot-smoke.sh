@@ -5,7 +5,8 @@
 # Usage: bash tools/screenshot-smoke.sh [SCRIPT] [OUTPUT_DIR]
 #   SCRIPT      default: every script of the list below, each into OUTPUT_DIR/NAME
 #   OUTPUT_DIR  default screenshots/smoke (emptied first; look at the PNGs there afterwards)
-# A script starts from an empty data folder, or from the preferences in NAME.prefs.sql next to it (needs sqlite3);
+# A script starts from an empty data folder, or from the preferences in NAME.prefs.sql next to it, put on top of the
+# store's table in prefs-schema.sql (needs sqlite3);
 # NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files);
 # NAME.args next to it holds extra command-line options for the run (words separated by spaces, e.g. --test-mode).
 # Needs xvfb-run (Debian packages xvfb and xauth) and the X11/GL libraries .ci/run installs.
@@ -43,7 +44,7 @@ play() {
   local seed=${script%.script}.prefs.sql
   if [ -f "$seed" ]; then
     command -v sqlite3 >/dev/null || { echo "screenshot smoke: $seed needs sqlite3" >&2; exit 1; }
-    sqlite3 "$data/prefs.db" < "$seed"
+    cat tests/smoke/prefs-schema.sql "$seed" | sqlite3 "$data/prefs.db"
   fi
   local setup=${script%.script}.setup.sh
   if [ -f "$setup" ]; then bash "$setup" "$data"; fi

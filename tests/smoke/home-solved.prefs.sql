@@ -1,12 +1,5 @@
 -- An English player who has just solved the language's last level (package 20, level 50): the frontier is past
 -- the last package and "All Level Cleared" is set, as the level screen leaves them.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 1850), ('Tutorial Step', 0, -1),
     ('EnglishReachedPackage', 0, 21), ('EnglishReachedLevel', 0, 1), ('EnglishAll Level Cleared', 0, 1),

@@ -1,11 +1,4 @@
 -- A returning English player in package 3 at level 12 (global level 112) with 240 coins, past the tutorial.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 240), ('Tutorial Step', 0, -1),
     ('EnglishReachedPackage', 0, 3), ('EnglishReachedLevel', 0, 12), ('EnglishPackage-3', 0, 12),

@@ -1,12 +1,5 @@
 -- A returning player on English package 1, level 3 (ICE), 58 s into it: two seconds more and the level offers
--- Skip, which the first two levels of a package never do. The table is the preference store's own.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
+-- Skip, which the first two levels of a package never do.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 100), ('Tutorial Step', 0, -1),
     ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 3), ('EnglishPackage-1', 0, 3),

@@ -1,12 +1,5 @@
 -- A returning player past the tutorial with 100 coins, so the level script can buy a hint and a removal: the
 -- desktop game has no way to earn coins yet (the wallet comes later), and the debug panel that grants them would
--- cover a picture in every screenshot. The table is the preference store's own; the game keeps what it finds.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
+-- cover a picture in every screenshot.
 INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 100), ('Tutorial Step', 0, -1);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');

@@ -1,12 +1,5 @@
 -- A returning player about to start English package 1, level 4, which offers the rating prompt: it has never been
--- offered there and the player has not rated yet. The table is the preference store's own.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
+-- offered there and the player has not rated yet.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 100), ('Tutorial Step', 0, -1),
     ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 4), ('EnglishPackage-1', 0, 4),

@@ -1,10 +1,3 @@
 -- A returning player past the tutorial with 100 coins, for the coin shop smoke script.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
 INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 100), ('Tutorial Step', 0, -1);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');

@@ -1,12 +1,5 @@
 -- The crash soak's player: English, past the tutorial, 1000 coins, at package 1 level 48, so a run of four levels
--- crosses into package 2. The table is the preference store's own; the game keeps what it finds.
-CREATE TABLE IF NOT EXISTS prefs (
-    key        TEXT PRIMARY KEY NOT NULL,
-    type       INTEGER NOT NULL,
-    int_value  INTEGER,
-    real_value REAL,
-    text_value TEXT
-) WITHOUT ROWID;
+-- crosses into package 2.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 1000), ('Tutorial Step', 0, -1),
     ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 48), ('EnglishPackage-1', 0, 48),

@@ -33,6 +33,7 @@ from concurrent.futures import ThreadPoolExecutor
 from dataclasses import dataclass, field
 
 LANG = "English"
+SCHEMA_SQL = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "smoke", "prefs-schema.sql")
 LEVELS_PER_PACKAGE = 50
 # What the picture mode charges (src/Glimword/Core/HelpPrices.cs); the reference run fails if they drift apart.
 HINT_PRICE, REMOVE_PRICE = 15, 35
@@ -85,9 +86,16 @@ def read_words(path):
     return words
 
 
+def seeded(db_path, seed_sql):
+    """A preference store at db_path holding the seed: the store's table (as the smoke's seeds share it), then the rows."""
+    db = sqlite3.connect(db_path)
+    for sql in (SCHEMA_SQL, seed_sql):
+        db.executescript(open(sql, encoding="utf-8").read())
+    return db
+
+
 def start_state(seed_sql):
-    db = sqlite3.connect(":memory:")
-    db.executescript(open(seed_sql, encoding="utf-8").read())
+    db = seeded(":memory:", seed_sql)
     prefs = dict(db.execute("SELECT key, COALESCE(int_value, text_value) FROM prefs"))
     return State(int(prefs["Total Coin"]), level_of(prefs), reached_of(prefs), 0, False)
 
@@ -251,9 +259,7 @@ def one_run(index, mode, plan, host, seed_sql, base, rng_seed, reference_seconds
     folder = os.path.join(base, f"run-{index:04d}-{mode}")
     data = os.path.join(folder, "data")
     os.makedirs(data)
-    db = sqlite3.connect(os.path.join(data, "prefs.db"))
-    db.executescript(open(seed_sql, encoding="utf-8").read())
-    db.close()
+    seeded(os.path.join(data, "prefs.db"), seed_sql).close()
     script = os.path.join(folder, "play.script")
     open(script, "w", encoding="utf-8").write(plan.script)
     result = Result(index, mode, folder=folder)
@@ -433,9 +439,7 @@ def reference_run(plan, host, seed_sql, base):
     folder = os.path.join(base, "reference")
     data = os.path.join(folder, "data")
     os.makedirs(data)
-    db = sqlite3.connect(os.path.join(data, "prefs.db"))
-    db.executescript(open(seed_sql, encoding="utf-8").read())
-    db.close()
+    seeded(os.path.join(data, "prefs.db"), seed_sql).close()
     script = os.path.join(folder, "play.script")
     open(script, "w", encoding="utf-8").write(plan.script)
     began = time.monotonic()

@@ -57,15 +57,7 @@ public abstract class PlayerDataTest : EngineTest
     protected Dictionary<string, string> FileContents()
     {
         Assert.True(Store.Flush());
-        using var c = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM prefs;";
-        using var r = cmd.ExecuteReader();
-        var rows = new Dictionary<string, string>();
-        while (r.Read())
-            rows[r.GetString(0)] = $"{r.GetInt32(1)}:{r.GetValue(2)}:{r.GetValue(3)}:{r.GetValue(4)}";
-        return rows;
+        return StoreFile.Rows(DbPath, r => $"{r.GetInt32(1)}:{r.GetValue(2)}:{r.GetValue(3)}:{r.GetValue(4)}");
     }
 
     protected static void Set(params (string key, int value)[] keys)

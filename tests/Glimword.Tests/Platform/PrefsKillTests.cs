@@ -54,23 +54,12 @@ public sealed class PrefsKillTests
         return rows;
     }
 
-    static Dictionary<string, string> Rows(string db)
+    static Dictionary<string, string> Rows(string db) => StoreFile.Rows(db, r => r.GetInt32(1) switch
     {
-        using var c = new SqliteConnection($"Data Source={db};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM prefs;";
-        using var r = cmd.ExecuteReader();
-        var rows = new Dictionary<string, string>();
-        while (r.Read())
-            rows[r.GetString(0)] = r.GetInt32(1) switch
-            {
-                0 => r.GetInt64(2).ToString(),
-                1 => ((float)r.GetDouble(3)).ToString("R"),
-                _ => r.GetString(4),
-            };
-        return rows;
-    }
+        0 => r.GetInt64(2).ToString(),
+        1 => ((float)r.GetDouble(3)).ToString("R"),
+        _ => r.GetString(4),
+    }, readOnly: false);
 
     /// <summary>Runs the writer until it has issued <paramref name="batches"/> more batches, kills it, and returns the last batch issued and saved.</summary>
     static async Task<(int issued, int saved)> WriteUntilKilled(string writerDll, string db, int batches)

@@ -628,23 +628,12 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     /// <summary>Every row of the store file, read straight from disk, as "key" → value text.</summary>
-    Dictionary<string, string> FileRows()
+    Dictionary<string, string> FileRows() => StoreFile.Rows(DbPath, r => r.GetInt32(1) switch
     {
-        using var c = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, type, int_value, real_value, text_value FROM prefs;";
-        using var r = cmd.ExecuteReader();
-        var rows = new Dictionary<string, string>();
-        while (r.Read())
-            rows[r.GetString(0)] = r.GetInt32(1) switch
-            {
-                0 => r.GetInt64(2).ToString(),
-                1 => r.GetDouble(3).ToString("R"),
-                _ => r.GetString(4),
-            };
-        return rows;
-    }
+        0 => r.GetInt64(2).ToString(),
+        1 => r.GetDouble(3).ToString("R"),
+        _ => r.GetString(4),
+    });
 
     public void Dispose()
     {

@@ -121,9 +121,25 @@ public sealed class Board
     public bool Filled(int slot) => slots[slot].Filled;
     /// <summary>The slot holds the answer's letter.</summary>
     public bool Right(int slot) => slots[slot].Filled && slots[slot].Letter == Answer[slot];
-    public int Count => slots.Count(s => s.Filled);
+    // Asked by every slot's highlight each frame: counted without allocating.
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in slots) if (s.Filled) n++;
+            return n;
+        }
+    }
     public bool Full => Count == Length;
-    public bool Solved => Full && Enumerable.Range(0, Length).All(Right);
+    public bool Solved
+    {
+        get
+        {
+            for (var i = 0; i < slots.Length; i++) if (!Right(i)) return false;
+            return true;
+        }
+    }
     /// <summary>The row is full and not right: it shows red until a letter is taken out.</summary>
     public bool Wrong => Full && !Solved;
     /// <summary>Slots in the order their letters were placed by hand (reveals are fixed and not listed).</summary>

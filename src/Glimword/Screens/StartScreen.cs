@@ -72,7 +72,7 @@ public static class StartScreen
         card.Shape(ShapeStyles.Card);
         card.Child("Caption", 0, 122, 840, 90).Text("Every level solved!", 68, Colors.VioletBottom);
         card.Child("Done", 0, 46, 840, 60)
-            .Text($"You finished all {PackageCount(l) * GameData.LevelsPerPackage} {l} levels.", 40, Colors.Ink);
+            .Text($"You finished all {Progress.LastLevel(l)} {l} levels.", 40, Colors.Ink);
         card.Child("Replay", 0, -16, 840, 60)
             .Text($"Play again from level {CurrentLevel()}.", 40, Colors.Ink);
         var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
@@ -81,7 +81,7 @@ public static class StartScreen
                   Color.Hex("#8A7F73"));
     }
 
-    static int PackageCount(string l) => GameData.theNumOfPackage.TryGetValue(l, out var n) ? n : 1;
+    static int PackageCount(string l) => Progress.PackageCount(l);
 
     /// <summary>True once the language's last level is solved: the frontier has moved past its last package.</summary>
     public static bool AllSolved()

@@ -22,6 +22,7 @@ public static class GameStatics
         Ads.AdManager._instance = null;
         Ads.AdManager.interAdIsLoaded = false;
         Ads.AdManager.rewardedAdIsLoaded = false;
+        Ads.AdManager.bannerShown = false;
         Ads.OpenAdManager.single = null;
         Ads.OpenAdManager.finished = false;
         Ads.OpenAdManager.serviceAttached = false;

@@ -22,6 +22,8 @@ public sealed class AdManager : Component
     public static bool interAdIsLoaded;
     /// <summary>Whether a rewarded video is ready; always in test mode, where a request pays at once.</summary>
     public static bool rewardedAdIsLoaded;
+    /// <summary>Whether the banner covers the bottom of the window now; screens keep their buttons above it.</summary>
+    public static bool bannerShown;
 
     public ADController? adm;
     public AdListener? rewardedAd, bannerView, interAd;
@@ -75,6 +77,7 @@ public sealed class AdManager : Component
         if (Client is not { } client) return;
         rewardedAdIsLoaded = GameData.TestMode || client.IsRewardLoaded();
         interAdIsLoaded = client.IsInterstitialLoaded();
+        bannerShown = client.BannerShown;
     }
 
     /// <summary>Shows a rewarded video for a feature; its reward goes to that feature's entry point.</summary>

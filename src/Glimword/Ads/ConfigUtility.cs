@@ -69,6 +69,8 @@ public interface IConfigUtilityClient
     void SetBannerVisibility(bool visible);
     /// <summary>The banner's height in pixels.</summary>
     int getSuggestBannerAdHeight();
+    /// <summary>Whether the banner is on the screen now (loaded, wanted and not hidden).</summary>
+    bool BannerShown { get; }
     void LoadInterstitial();
     void LoadRewardVideo();
     bool IsInterstitialLoaded(string? placement = null);

@@ -326,6 +326,9 @@ public sealed partial class GameControl
     Node[] risers = Array.Empty<Node>();
     float[] builtY = Array.Empty<float>();
     float laidAspect = -1;
+    bool laidBanner;
+    /// <summary>How far the help row rises while the banner shows, so the banner never covers it.</summary>
+    public float bannerClearance;
 
     /// <summary>
     /// On a screen taller than the design the pool and the answer row rise; the pictures stay. A desktop window
@@ -339,11 +342,14 @@ public sealed partial class GameControl
             builtY = risers.Select(n => n.LocalPosition.Y).ToArray();
         }
         laidAspect = Screen.Aspect;
+        laidBanner = AdManager.bannerShown;
         var e = BoardGeometry.TallShift();
         for (var i = 0; i < risers.Length; i++)
         {
             var n = risers[i];
             var rise = n == valueTrans || n == vPanleTrans ? e / 1.5f : e / 3;
+            // The help row stands on the bottom edge, where the banner goes; the pool above has room to spare.
+            if (n == BtnsTrans && laidBanner) rise += bannerClearance;
             // Only heights: a sideways nudge of a container stays.
             n.LocalPosition = new Vector3(n.LocalPosition.X, builtY[i] + rise, n.LocalPosition.Z);
         }

@@ -218,8 +218,10 @@ public sealed partial class GameControl
         UIAnim._instance?.PanelIn(shoppingPanel, mask, coinpanel);
     }
 
+    /// <summary>A video has loaded: the level offers it, on the same terms as at a level start.</summary>
     public void ButtonAct()
     {
+        if (!levelLoaded || isWin() || (TutorialRunning && GlobalLevel <= 2)) return;
         adbtn.SetActive(true);
         adbtn.LocalScale = Vector3.Zero;
         adbtn.TweenScale(Vector3.One, 0.2f).SetEase(Ease.InQuad);

@@ -122,7 +122,7 @@ public sealed partial class GameControl : Component
 
     protected override void Update()
     {
-        if (laidAspect > 0 && Screen.Aspect != laidAspect) ResetLayout();
+        if (laidAspect > 0 && (Screen.Aspect != laidAspect || Ads.AdManager.bannerShown != laidBanner)) ResetLayout();
         BackKey();
         KeyboardPlay();
     }

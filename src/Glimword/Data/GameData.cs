@@ -289,4 +289,10 @@ public sealed partial class GameData : Component
 
     // Lines of the in-game developer console.
     static void DebugMessage(string text) => Log.Info("<DebugMessage> " + text);
+
+    /// <summary>A developers' trace line: written in test mode only, so a player's console stays quiet.</summary>
+    public static void DebugLine(string text)
+    {
+        if (TestMode) Log.Info(text);
+    }
 }

@@ -120,9 +120,16 @@ public static class GameScreen
         // Beside the upper right picture, clear of the card and of the window's edge.
         var adParent = board.Child("AdTrans", 466, 600);
         var adbtn = adParent.Child("adbtn", 0, 0, 120, 104);
-        adbtn.Shape(ShapeStyles.Pill(Colors.Right));
-        adbtn.Child("Label", 0, 4, 110, 80).Text("+15", 44, Colors.White);
-        adbtn.Add<Button>();
+        // The button's look sits on an inner element, so the video check can hide it while the button keeps checking.
+        var adInner = adbtn.Child("Inner", 0, 0, 120, 104);
+        adInner.Shape(ShapeStyles.Pill(Colors.Right));
+        adInner.Child("Play", -36, 4, 40, 40).Text("▶", 30, Colors.White);
+        adInner.Child("Label", 14, 4, 80, 80).Text("+" + AdBtn.Coins, 40, Colors.White);
+        adInner.Add<ButtonAnim>();
+        var adBtn = adbtn.Add<AdBtn>();
+        adBtn.inner = adInner;
+        adBtn.cointrans = adInner;
+        adInner.Add<Button>().OnClick += adBtn.OnClick;
 
         // Praise: banner and sparkles.
         var bravo = root.Child("Bravo", 0, 150, 760, 200);
@@ -194,8 +201,10 @@ public static class GameScreen
         game.mask = maskNode;
         game.shoppingPanel = shop;
         game.ratepanel = BuildRatePanel(templates, font);
+        (adBtn.rewardpanel, adBtn.mask) = RewardCard(templates, "+" + AdBtn.Coins, font);
         game.KeysTrans = keysTrans;
         game.BtnsTrans = btnsTrans;
+        game.bannerClearance = AdOverlay.BannerHeight + 10 - (HelpRowRise - HelpHeight / 2);
         game.PicsTrans = picsTrans;
         game.PanelTrans = panelTrans;
         game.valueTrans = valueTrans;
@@ -461,6 +470,24 @@ public static class GameScreen
         rate.lit = Colors.Gold;
         prompt.SetActive(false);
         return prompt;
+    }
+
+    /// <summary>
+    /// The small card a watched video leaves behind: the coins it pays and one button to collect them, over its
+    /// own backdrop. Copied for each reward.
+    /// </summary>
+    internal static (Node card, Node backdrop) RewardCard(Node templates, string amount, string font)
+    {
+        var backdrop = templates.FullScreen("RewardMask");
+        backdrop.Shape(new ShapeStyle { CornerRadius = 0, Fill = Dark.WithAlpha(0.7f) });
+        backdrop.BlocksInput = true; // the level beneath waits for the collect button
+        backdrop.SetActive(false);
+        var card = Card(templates, "RewardPanel", "Reward", 700, 560, font);
+        Coin(card, "Coin", -90, 40, 130);
+        card.Child("Amount", 90, 44, 220, 120).Text(amount, 84, Colors.VioletBottom);
+        var collect = card.PillButton("Collect", "Collect", 0, -170, 420, 140, Colors.Right, font);
+        collect.Node.Add<MainButton>();
+        return (card, backdrop);
     }
 
     static Sprite? starSprite;

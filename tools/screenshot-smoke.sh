@@ -9,6 +9,7 @@
 # store's table in prefs-schema.sql (needs sqlite3);
 # NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files);
 # NAME.args next to it holds extra command-line options for the run (words separated by spaces, e.g. --test-mode).
+# Every ad's fill is 0 unless NAME.args sets it.
 # Needs xvfb-run (Debian packages xvfb and xauth) and the X11/GL libraries .ci/run installs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -49,9 +50,12 @@ play() {
   local setup=${script%.script}.setup.sh
   if [ -f "$setup" ]; then bash "$setup" "$data"; fi
 
-  local extra=()
+  # Ads are off unless a script's own options turn them on (later options win), so a house ad never covers a
+  # screen the script means to show.
+  local extra=(--set BannerFillRate=0 --set InterstitialFillRate=0 --set RewardedFillRate=0 --set OpenAdFillRate=0)
+  local more=()
   local args=${script%.script}.args
-  if [ -f "$args" ]; then read -r -a extra < "$args"; fi
+  if [ -f "$args" ]; then read -r -a more < "$args"; extra+=("${more[@]}"); fi
 
   echo "screenshot smoke: playing $script"
   status=0

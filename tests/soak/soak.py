@@ -228,8 +228,10 @@ class Host:
     def start(self, data, script, extra_env=None):
         env = dict(self.env, **(extra_env or {}))
         # The smallest window the game opens: the soak looks at data, not pixels, and small frames draw fast.
+        # No house ad covers the screen the script taps on.
+        no_ads = [a for k in ("Banner", "Interstitial", "Rewarded", "OpenAd") for a in ("--set", k + "FillRate=0")]
         return subprocess.Popen([self.binary, "--test-mode", "--size", "270x480", "--data-dir", data, "--script", script,
-                                 "--screenshot-dir", os.path.join(os.path.dirname(data), "shots")],
+                                 "--screenshot-dir", os.path.join(os.path.dirname(data), "shots")] + no_ads,
                                 stdout=subprocess.PIPE, stderr=subprocess.STDOUT, env=env, text=True, bufsize=1)
 
 

@@ -19,7 +19,7 @@ printf 'wait 1\n' > "$work/start.script"
 began=$SECONDS
 for i in $(seq 1 "$starts"); do
   ( status=0
-    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$binary" --script "$work/start.script" \
+    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$binary" --script "$work/start.script" --set OpenAdFillRate=0 \
       >"$work/$i.log" 2>&1 || status=$?
     echo "$status" >"$work/$i.status" ) &
   while [ "$(jobs -rp | wc -l)" -ge "$parallel" ]; do sleep 0.05; done

@@ -130,7 +130,9 @@ public class WheelTests : AdFixture, IDisposable
         Assert.Equal((100 + coins).ToString(), Named("CoinText").Get<Label>()!.Text);
         Assert.Equal(100 + coins, CoinsStored);
         Assert.True(Badge.ActiveSelf);
-        Assert.StartsWith("3:59:", Countdown);
+        wallClock.Advance(TimeSpan.FromSeconds(1));
+        Frames(1);
+        Assert.Equal("3:59:59", Countdown);
     }
 
     [Fact]

@@ -109,6 +109,9 @@ public class WheelTests : AdFixture, IDisposable
         Seconds(lunpan.SpinTime - 0.2f);
         Assert.True(Wheel.doing);
         Assert.Equal(0, FlyingCoins);
+        // Creeping the last degree onto its rest, with twelve turns behind it: it never jumps into place.
+        Assert.InRange((DiscAngle % 360 + 360) % 360 - lunpan.Rest(segment), -1f, 0.5f);
+        Assert.True(DiscAngle < -4000);
         Seconds(0.25f);
         Assert.False(Wheel.doing);
         Assert.Equal(lunpan.Rest(segment), DiscAngle);

@@ -18,7 +18,7 @@ namespace Glimword.Screens;
 public static class WheelScreen
 {
     static readonly Color Dark = Color.Hex("#1A0F2E");
-    static readonly Color Sky = Color.Hex("#7FD3F5");
+    static readonly Color Sky = Color.Hex("#3F8FD8");
     static readonly Color Grey = Color.Hex("#A59FB0");
 
     // Sizes in design units: the lamp ring, and the disc that fills the ring's opening (as in the art, 640 of 760).

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Glimword.Ads;
-using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;

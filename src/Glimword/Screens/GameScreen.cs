@@ -125,12 +125,7 @@ public static class GameScreen
         adbtn.Add<Button>();
 
         // Praise: banner and sparkles.
-        var bravo = root.Child("Bravo", 0, 150, 760, 200);
-        bravo.Child("Ribbon", 0, 0, 700, 170).Shape(ShapeStyles.Pill(Colors.Wrong));
-        bravo.Child("StarL", -390, 10, 120, 120).Shape(ShapeStyles.Coin);
-        bravo.Child("StarR", 390, 10, 120, 120).Shape(ShapeStyles.Coin);
-        bravo.Child("Caption", 0, 6, 640, 150).Text("Bravo!", 96, Colors.White, font);
-        bravo.SetActive(false);
+        var bravo = SuccessScreen.BuildBravo(root);
         var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();
 
         var fuzhu = BuildDebugPanel(root, out var input);
@@ -144,7 +139,7 @@ public static class GameScreen
         root.Add<UIAnim>();
 
         var pausepanel = BuildPausePanel(root, font);
-        var successpanel = BuildSuccessPanel(root, font);
+        var successpanel = SuccessScreen.Build(root, font);
         var shop = BuildShop(root, font);
 
         // Templates, copied for every level.
@@ -343,19 +338,6 @@ public static class GameScreen
         var behaviour = box.Add<T>();
         behaviour.gou = off;
         box.Add<Button>().OnClick += behaviour.OnClick;
-    }
-
-    static Node BuildSuccessPanel(Node root, string font)
-    {
-        var panel = Card(root, "SuccessPanel", "Level complete!", 820, 700, font);
-        var word = panel.Child("Word", 0, 90, 740, 160).Text("", 110, Colors.Right, font);
-        panel.Child("Praise", 0, -40, 700, 80).Text("Well spotted!", 52, Colors.Ink, font);
-        var next = panel.PillButton("Next", "Next", 0, -220, 460, 150, Colors.Right, font);
-        next.Node.Add<MainButton>();
-        var sp = panel.Add<SuccessPanel>();
-        sp.word = word;
-        sp.next = next;
-        return panel;
     }
 
     static Node BuildShop(Node root, string font)

@@ -46,7 +46,13 @@ public sealed class BoxAnim : Component
 
     Coroutine? idle;
 
-    protected override void Awake() => smallPlace = Node.LocalPosition;
+    Color textColor = Colors.White;
+
+    protected override void Awake()
+    {
+        smallPlace = Node.LocalPosition;
+        if (cointext != null) textColor = cointext.Color;
+    }
 
     public void ShowBox()
     {
@@ -116,7 +122,7 @@ public sealed class BoxAnim : Component
         var (image, glow) = CoinParts();
         image?.TweenColor(Colors.White.WithAlpha(0), 0.4f);
         glow?.TweenColor(Colors.White.WithAlpha(0), 0.4f);
-        cointext?.TweenColor(Colors.White.WithAlpha(0), 0.4f);
+        cointext?.TweenColor(textColor.WithAlpha(0), 0.4f);
         if (glow != null) Log.Info(glow.Name);
 
         yield return Wait.Seconds(0.2f);
@@ -185,7 +191,7 @@ public sealed class BoxAnim : Component
             var (image, glow) = CoinParts();
             if (image != null) image.Color = Colors.White;
             if (glow != null) glow.Color = Colors.White;
-            if (cointext != null) cointext.Color = Colors.White;
+            if (cointext != null) cointext.Color = textColor;
             coin.SetActive(false);
         }
         Node.LocalScale = Vector3.Zero;

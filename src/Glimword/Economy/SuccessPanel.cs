@@ -89,6 +89,8 @@ public sealed class SuccessPanel : Component
             if (adbtn.Node.Get<Image>() is { } img && adbtnsprite != null) img.Sprite = adbtnsprite;
             SetUsed(false);
             adbtn.Interactable = true;
+            var offer = "+" + (GameControl._instance?.reward ?? 15).ToString(CultureInfo.InvariantCulture);
+            foreach (var label in adbtn.Node.GetAllInChildren<Label>(includeInactive: true)) label.Text = offer;
         }
         var g = GameControl._instance;
         if (title != null)
@@ -255,6 +257,8 @@ public sealed class SuccessPanel : Component
             rewardCopies.Add(backdrop);
         }
         var card = Node.Instantiate(rewardpanel, parent);
+        if (card.Find("Amount")?.Get<Label>() is { } amount)
+            amount.Text = "+" + (g?.reward ?? 15).ToString(CultureInfo.InvariantCulture);
         rewardCopies.Add(card);
         card.SetActive(true);
         card.SetAsLastSibling();

@@ -18,7 +18,7 @@ namespace Glimword.Screens;
 public static class SuccessScreen
 {
     const float W = 878, H = 842;
-    const float TitleY = 410, WordY = 240, BarY = 60, ButtonsY = -230;
+    const float TitleY = 410, WordY = 250, BarY = 70, ButtonsY = -250;
     const float BarW = 600, BarH = 64;
     static readonly Color BarBack = Color.Hex("#E9DCC4");
 
@@ -102,7 +102,7 @@ public static class SuccessScreen
         var box = Box(panel, root);
 
         // The sparkle each replayed letter gets.
-        var star = panel.Child("StarTemplate", 0, 0, 110, 110);
+        var star = panel.Child("StarTemplate", 0, 0, 80, 80);
         Art(star, "fx/sparkle");
         star.SetActive(false);
         if (root.Get<UIAnim>() is { } anim)
@@ -230,7 +230,7 @@ public static class SuccessScreen
         var glow = coin.Child("Glow", 0, 0, 320, 320);
         Art(glow, "fx/glow");
         glow.SetAsFirstSibling();
-        var count = coin.Child("Text", 0, -150, 300, 100).Text("x15", 72, Colors.White);
+        var count = coin.Child("Text", 0, -150, 300, 100).Text("x15", 72, Colors.GoldRim);
         coin.SetActive(false);
 
         var anim = box.Add<BoxAnim>();

@@ -281,6 +281,8 @@ public sealed class UIAnim : Component
             s.LocalPosition = tile.LocalPosition;
             s.LocalScale = Vector3.One;
             s.SetActive(true);
+            // A glint, not a cover: it goes again so the letter can be read.
+            s.TweenAlpha(0, 0.5f).SetDelay(0.25f).OnComplete(() => { if (!s.IsDestroyed) s.SetActive(false); });
         });
     }
 

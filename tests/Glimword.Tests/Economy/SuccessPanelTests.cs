@@ -136,8 +136,9 @@ public class SuccessPanelTests : AdFixture
         Assert.Equal(55, CoinsStored);
         Assert.Equal("55", Game.cointxt.Text);
         // From the store's file, as the next run of the game will read it.
-        using var reread = new global::Glimword.Engine.Platform.SqlitePrefsStore(Path.Combine(Data.Path, global::Glimword.Engine.Platform.SqlitePrefsStore.DefaultFileName));
-        Assert.Equal(55, reread.GetInt(PlayerKeyManager.coin));
+        var rows = global::Glimword.Tests.Platform.StoreFile.Rows(
+            Path.Combine(Data.Path, global::Glimword.Engine.Platform.SqlitePrefsStore.DefaultFileName), r => r.GetValue(2).ToString()!);
+        Assert.Equal("55", rows[PlayerKeyManager.coin]);
     }
 
     [Theory]

@@ -56,6 +56,16 @@ public sealed class ArabicShaperTests
     public void Prepare_drops_tashkeel_and_localises_digits_only(string? text, string expected) =>
         Assert.Equal(expected, ArabicShaper.Prepare(text));
 
+    [Theory]
+    [InlineData("Arabic", "\uFEF0\uFE91\uFEAE\uFECB", true)]
+    [InlineData("Russian", "русский", false)]
+    [InlineData("Hindi", "हिन्द", false)]
+    public void The_picker_shows_the_Arabic_name_shaped(string id, string shown, bool displayOrder)
+    {
+        Assert.Equal(shown, LanguageNames.ShownName(id));
+        Assert.Equal(displayOrder, LanguageNames.ShownInDisplayOrder(id));
+    }
+
     [Fact]
     public void Every_Arabic_interface_text_shapes_to_presentation_forms_only()
     {

@@ -94,6 +94,29 @@ public sealed class TextSheetTests(TextFixture fx)
         Save(sheet, "arabic-shaping.png");
     }
 
+    [Fact]
+    public void Long_texts_of_every_script_wrap_in_their_boxes_on_a_sheet()
+    {
+        string[] languages = ["English", "German", "Russian", "Hindi", "Arabic", "Japanese", "Korean", "Thai"];
+        string[] keys = ["quit", TextKeys.RatePrompt, "tutorial_guess", TextKeys.NoCharge];
+        const float w = 560, h = 190;
+        var sheet = Fill(new RasterImage((int)(Head + w * keys.Length), (int)(h * languages.Length)), 0xFF, 0xF4, 0xE0);
+        for (var r = 0; r < languages.Length; r++)
+        {
+            Blit(sheet, fx.Renderer.Render(languages[r], new TextStyle { Size = 34 }, Head, h, 1), 0, (int)(r * h));
+            for (var c = 0; c < keys.Length; c++)
+            {
+                var (style, text) = AsShown(languages[r], keys[c], 40);
+                var x = (int)(Head + c * w);
+                Box(sheet, x + 8, (int)(r * h) + 8, (int)w - 16, (int)h - 16);
+                var image = fx.Renderer.Render(text, style, w - 40, h - 16, 1);
+                Assert.True(Pixels.Ink(image) > 0);
+                Blit(sheet, image, x + 20, (int)(r * h) + 8);
+            }
+        }
+        Save(sheet, "long-texts.png");
+    }
+
     static RasterImage Fill(RasterImage image, byte r, byte g, byte b)
     {
         for (var i = 0; i < image.Rgba.Length; i += 4) (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]) = (r, g, b, 255);

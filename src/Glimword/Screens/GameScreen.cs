@@ -193,6 +193,7 @@ public static class GameScreen
         game.successpanel = successpanel;
         game.mask = maskNode;
         game.shoppingPanel = shop;
+        game.dailyPanel = DailyScreen.Build(root, maskNode, font);
         game.ratepanel = BuildRatePanel(templates, font);
         game.KeysTrans = keysTrans;
         game.BtnsTrans = btnsTrans;

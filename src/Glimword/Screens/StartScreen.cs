@@ -1,10 +1,13 @@
 using System.Globalization;
 using Glimword.Core;
 using Glimword.Data;
+using Glimword.Economy;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Text;
+using Glimword.Engine.Ui;
+using Glimword.L10n;
 using Glimword.Shell;
 using static Glimword.Data.PlayerKeyManager;
 
@@ -36,8 +39,9 @@ public static class StartScreen
         var icon = coins.Child("Coin", -95, 0, 80, 80);
         icon.Shape(ShapeStyles.Coin);
         icon.Child("G", 0, 3, 64, 64).Text("G", 48, Colors.GoldRim);
-        coins.Child("CoinText", 40, 2, 170, 90)
+        var cointext = coins.Child("CoinText", 40, 2, 170, 90)
              .Text(MPrefs.GetInt(coin).ToString(CultureInfo.InvariantCulture), 56, Colors.Gold, anchor: TextAnchor.MiddleLeft);
+        Counter(coins, icon, cointext);
 
         var solved = AllSolved();
         root.Title("Title", 0, 600, 140);
@@ -59,6 +63,27 @@ public static class StartScreen
         play.OnClick += LoadGame;
 
         root.Child("StoreNotices").Add<StoreNotices>();
+
+        // Today's sign-in reward, offered once the screen has come in.
+        var font = LanguageFonts.FamilyFor(MPrefs.GetLanguage());
+        DailyScreen.OfferAfterIntro(root, DailyScreen.Build(root, DailyScreen.Backdrop(root), font));
+    }
+
+    // Coins paid on this screen fly into the counter: the coin each flight copies, the burst where it lands.
+    static void Counter(Node coins, Node icon, Label cointext)
+    {
+        var burst = coins.Child("CoinBurst", 0, 0, 80, 80);
+        burst.Add<coinefect>().image = burst.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Gold });
+        burst.SetActive(false);
+        var flyer = coins.Child("CoinFlyer", 0, 0, 56, 56);
+        flyer.Shape(ShapeStyles.Coin);
+        flyer.Child("CoinMark", 0, 2, 42, 42).Text("G", 32, Colors.GoldRim);
+        flyer.Add<CoinAnim>().efx = burst;
+        flyer.SetActive(false);
+        var counter = coins.Add<CoinPanel>();
+        counter.coinimg = flyer;
+        counter.endPoint = icon;
+        counter.cointext = cointext;
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ public sealed partial class Daily : Component
         if (signbtn != null) (signPlace, signSize) = (signbtn.Node.LocalPosition, signbtn.Node.Size);
         doubleLook = doublebtn?.Node.Get<Image>()?.Shape;
         // Built showing, so the level screen finds the panel before it is ever offered; hidden until it is.
-        Node.SetActive(false);
+        if (!flag) Node.SetActive(false);
     }
 
     protected override void OnEnable()

@@ -312,15 +312,18 @@ public class DailyPanelTests : AdFixture, IDisposable
     }
 
     [Fact]
-    public void The_collect_button_pressed_twice_pays_once()
+    public void The_collect_button_pressed_twice_pays_once_and_a_late_video_doubles_nothing()
     {
+        GameData.TestMode = true; // a video pays at once
         Signed(0);
         var g = PanelAfterLevel();
         Collect(1);
         Assert.False(Panel.signbtn!.Interactable);
         Collect(1);
         Panel.SignIn();
-        Frames(10);
+        Tap(DoubleButton, 40); // still up while the panel closes
+        Assert.False(Panel.dailyDouble);
+        Assert.Equal("x25", Caption(1));
         Assert.Equal(125, CoinsStored);
         Assert.Single(Logged.Entries, e => e.Message.Contains("<Daily> { continue:"));
         NextBoard(g);

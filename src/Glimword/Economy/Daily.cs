@@ -27,7 +27,6 @@ public sealed partial class Daily : Component
     /// <summary>The panel created last.</summary>
     public static Daily? single => _instance;
 
-    public const float PopTime = 0.3f;
     const float DoubleDelay = 0.5f;
     const float PunchTime = 0.7f;
     const float MarkTime = 0.2f;

@@ -30,6 +30,8 @@ public static class GameStatics
         Ads.AdRewards.Reset();
         Analytics.FlurryMsg.ResetStatics();
 
+        // Settings turn it on again at each start; a test that turned it on must not leave it on for the next.
+        Data.GameData.TestMode = false;
         Data.GameData._instance = null;
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;

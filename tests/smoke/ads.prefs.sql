@@ -1,3 +1,5 @@
 -- A returning player past the tutorial, in English, so the ads script goes straight to a level.
 INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 100), ('Tutorial Step', 0, -1);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

@@ -5,3 +5,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishReachedPackage', 0, 21), ('EnglishReachedLevel', 0, 1), ('EnglishAll Level Cleared', 0, 1),
     ('EnglishNow Package', 0, 21), ('EnglishNow Level', 0, 1), ('EnglishPackage-20', 0, 1);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

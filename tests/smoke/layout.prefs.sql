@@ -6,3 +6,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishReachedPackage', 0, 1), ('EnglishReachedLevel', 0, 3);
 INSERT INTO prefs (key, type, real_value) VALUES ('GLIMWORDSpendTime1', 1, 58);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

@@ -135,15 +135,7 @@ public sealed partial class GameControl
         if (MPrefs.HasKey(tutorialstep) && MPrefs.GetInt(tutorialstep) is < 0 or > 3)
         {
             MPrefs.SetInt(tutorialstep, -1);
-            if (Daily._instance is { } daily && dailyPanel != null && (daily.flag = daily.GetReward()))
-            {
-                successpanel.SetActive(false);
-                specialpanel?.SetActive(false);
-                UIAnim._instance?.PanelIn(dailyPanel, mask, coinpanel);
-                dailyPanel.SetAsLastSibling();
-                PanelMask._instance?.SetTarget(null);
-                return;
-            }
+            if (OfferDaily()) return;
         }
         if (GameMode == 0 && MPrefs.GetInt(NowPackageKey(lang)) > PackageCount(lang))
         {
@@ -155,6 +147,21 @@ public sealed partial class GameControl
         mask.SetActive(false);
         if (mask.Get<Image>() is { } img) img.Color = Colors.White.WithAlpha(0);
         ResetLevel();
+    }
+
+    /// <summary>
+    /// Puts up today's sign-in reward over the solved level when one is due. Neither the back key nor the backdrop
+    /// closes it; its collect button goes on to the next level. False when nothing is due.
+    /// </summary>
+    bool OfferDaily()
+    {
+        if (Daily._instance is not { } daily || dailyPanel == null || !(daily.flag = daily.GetReward())) return false;
+        successpanel.SetActive(false);
+        specialpanel?.SetActive(false);
+        UIAnim._instance?.PanelIn(dailyPanel, mask, coinpanel);
+        dailyPanel.SetAsLastSibling();
+        PanelMask._instance?.SetTarget(null);
+        return true;
     }
 
     public void ResetLevel()
@@ -276,12 +283,10 @@ public sealed partial class GameControl
     public void CloseSuccess()
     {
         ForgetSave();
-        if (MPrefs.GetInt(tutorialstep) == 4 && dailyPanel != null)
+        if (MPrefs.GetInt(tutorialstep) == 4)
         {
             MPrefs.SetInt(tutorialstep, -1);
-            successpanel.SetActive(false);
-            UIAnim._instance?.PanelIn(dailyPanel, mask, coinpanel);
-            return;
+            if (OfferDaily()) return;
         }
         AudioManager._instance?.PlayClick();
         CutAnim._instance?.LoadScene("Package");

@@ -57,19 +57,8 @@ public static class GameScreen
         coinpanel.Child("PlusMark", 118, 3, 56, 56).Text("+", 48, Colors.White);
         coinpanel.Add<ButtonAnim>();
         coinpanel.Add<Button>().OnClick += () => GameControl._instance?.Shopping();
-        // Templates for the coins that fly to the counter and the burst where they land; never shown themselves.
-        var burst = coinpanel.Child("CoinBurst", 0, 0, 78, 78);
-        burst.Add<coinefect>().image = burst.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Gold });
-        burst.SetActive(false);
-        var flyer = coinpanel.Child("CoinFlyer", 0, 0, 56, 56);
-        flyer.Shape(ShapeStyles.Coin);
-        flyer.Child("CoinMark", 0, 2, 42, 42).Text("G", 32, Colors.GoldRim);
-        flyer.Add<CoinAnim>().efx = burst;
-        flyer.SetActive(false);
-        var counter = coinpanel.Add<CoinPanel>();
-        counter.coinimg = flyer;
-        counter.endPoint = coinpanel.Find("Coin");
-        counter.cointext = cointxt;
+        // The coins that fly to the counter and the burst where they land.
+        CoinCounterBuilder.Attach(coinpanel, coinpanel.Find("Coin"), cointxt, burstSize: 78);
 
         // Top bar: pause and the level number.
         var topBar = root.Child("TopBar", 0, -TopBarDrop).AtTop();
@@ -195,6 +184,7 @@ public static class GameScreen
         game.successpanel = successpanel;
         game.mask = maskNode;
         game.shoppingPanel = shop;
+        game.dailyPanel = DailyScreen.Build(root, maskNode, font);
         game.ratepanel = BuildRatePanel(templates, font);
         (adBtn.rewardpanel, adBtn.mask) = RewardCard.Build(templates, AdBtn.Coins, font);
         game.KeysTrans = keysTrans;

@@ -1,10 +1,13 @@
 using System.Globalization;
 using Glimword.Core;
 using Glimword.Data;
+using Glimword.Economy;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Text;
+using Glimword.Engine.Ui;
+using Glimword.L10n;
 using Glimword.Shell;
 using static Glimword.Data.PlayerKeyManager;
 
@@ -36,8 +39,9 @@ public static class StartScreen
         var icon = coins.Child("Coin", -95, 0, 80, 80);
         icon.Shape(ShapeStyles.Coin);
         icon.Child("G", 0, 3, 64, 64).Text("G", 48, Colors.GoldRim);
-        coins.Child("CoinText", 40, 2, 170, 90)
+        var cointext = coins.Child("CoinText", 40, 2, 170, 90)
              .Text(MPrefs.GetInt(coin).ToString(CultureInfo.InvariantCulture), 56, Colors.Gold, anchor: TextAnchor.MiddleLeft);
+        CoinCounterBuilder.Attach(coins, icon, cointext);
 
         var solved = AllSolved();
         root.Title("Title", 0, 600, 140);
@@ -60,6 +64,10 @@ public static class StartScreen
 
         root.Child("StoreNotices").Add<StoreNotices>();
         WheelScreen.Build(root);
+
+        // Today's sign-in reward, offered once the screen has come in.
+        var font = LanguageFonts.FamilyFor(MPrefs.GetLanguage());
+        DailyScreen.OfferAfterIntro(root, DailyScreen.Build(root, DailyScreen.Backdrop(root), font));
     }
 
     /// <summary>

@@ -150,24 +150,10 @@ public static class WheelScreen
     /// Gives the screen's counter the flight of a credit: the coin that flies and the burst where it lands. A
     /// counter that already has one is left as it is.
     /// </summary>
-    public static CoinPanel? CoinCounter(Node root)
-    {
-        if (root.Find("CoinPanel") is not { } coins) return null;
-        if (coins.Get<CoinPanel>() is { } existing) return existing;
-        var burst = coins.Child("CoinBurst", 0, 0, 80, 80);
-        burst.Add<coinefect>().image = burst.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Gold });
-        burst.SetActive(false);
-        var flyer = coins.Child("CoinFlyer", 0, 0, 56, 56);
-        flyer.Shape(ShapeStyles.Coin);
-        flyer.Child("CoinMark", 0, 2, 42, 42).Text("G", 32, Colors.GoldRim);
-        flyer.Add<CoinAnim>().efx = burst;
-        flyer.SetActive(false);
-        var counter = coins.Add<CoinPanel>();
-        counter.coinimg = flyer;
-        counter.endPoint = coins.Find("Coin");
-        counter.cointext = coins.Find("CoinText")?.Get<Label>();
-        return counter;
-    }
+    public static CoinPanel? CoinCounter(Node root) =>
+        root.Find("CoinPanel") is { } coins
+            ? CoinCounterBuilder.Attach(coins, coins.Find("Coin"), coins.Find("CoinText")?.Get<Label>())
+            : null;
 
     static void Picture(Node node, Sprite sprite)
     {

@@ -5,6 +5,7 @@ using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Audio;
 using Glimword.Engine.Graphics;
+using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
 using Glimword.Screens;
 using Glimword.Tests.Data;
@@ -46,6 +47,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         Coins(0);
         // The rating prompt would lock the board on levels 4, 20 and 45; only the tests of the prompt want it.
         MPrefs.SetInt(PlayerKeyManager.alreadyRate, 1);
+        // Signed in today already: leaving a solved level goes on to the next one; only the daily tests want the panel.
+        SignedInToday();
         // As the store's preparation leaves them: every package is entered at its first level.
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         WordList(DefaultLevel);
@@ -100,6 +103,9 @@ public abstract class LevelFixture : ContentFixture, IDisposable
 
     /// <summary>Neither of a level's two save files is on the disk.</summary>
     protected static bool NoSaveFiles => !File.Exists(GameControl.savepath) && !File.Exists(GameControl.TwinOf(GameControl.savepath));
+
+    protected static void SignedInToday() =>
+        MPrefs.SetString(PlayerKeyManager.date, global::Glimword.Economy.DateTimeConvert.Format(Clock.Now));
 
     protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
 

@@ -60,7 +60,7 @@ public class PanelMaskTests : EngineTest
     [Fact]
     public void The_daily_panel_never_closes_through_the_backdrop()
     {
-        panel.Add<Daily>();
+        panel.Add<Daily>().flag = true; // a reward is due: the panel stays up
         anim.PanelIn(panel, mask.Node);
         Frames(20);
         mask.ClosePanel(false);

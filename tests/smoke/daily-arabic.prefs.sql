@@ -1,0 +1,5 @@
+-- A returning Arabic player past the tutorial with 120 coins, who signed in on day 4 of the cycle; the setup script
+-- dates that sign-in yesterday, so today is day 5.
+INSERT INTO prefs (key, type, int_value) VALUES
+    ('Total Coin', 0, 120), ('Tutorial Step', 0, -1), ('Sign Days', 0, 3), ('Total_signdays', 0, 4);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');

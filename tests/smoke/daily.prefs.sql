@@ -1,0 +1,4 @@
+-- A returning English player past the tutorial with 120 coins who has never signed in: the daily reward is due on
+-- day 1 of the cycle.
+INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 120), ('Tutorial Step', 0, -1);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');

@@ -18,7 +18,9 @@ scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.scr
          tests/smoke/home-restored.script tests/smoke/home-cannot-save.script tests/smoke/home-both.script
          tests/smoke/ads.script tests/smoke/rate.script tests/smoke/rate-wide.script tests/smoke/shop.script
          tests/smoke/coins.script tests/smoke/wheel.script tests/smoke/wheel-arabic.script tests/smoke/wheel-japanese.script
-         tests/smoke/wheel-locked.script tests/smoke/success.script tests/smoke/success-arabic.script tests/smoke/success-russian.script)
+         tests/smoke/wheel-locked.script tests/smoke/success.script tests/smoke/success-arabic.script tests/smoke/success-russian.script
+         tests/smoke/daily.script tests/smoke/daily-novideo.script tests/smoke/daily-arabic.script tests/smoke/daily-russian.script
+         tests/smoke/daily-game.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -46,7 +46,7 @@ public static class WheelScreen
         var icon = btn.Child("Disc", 0, 0, 150, 150);
         Picture(icon, DiscSprite);
         Picture(btn.Child("Hub", 0, 0, 50, 50), HubSprite);
-        if (PointerSprite is { } pointer) Picture(btn.Child("Pointer", 0, 74, 42, 52), pointer);
+        if (PointerSprite is { } pointer) Picture(btn.Child("ButtonPointer", 0, 74, 42, 52), pointer);
 
         var badge = btn.Child("Badge", 0, -108, 210, 60);
         badge.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.85f)) with { Gloss = null, BottomEdge = null });

@@ -135,7 +135,8 @@ public class SuccessPanelTests : AdFixture
         FramesUntil(() => GameControl._instance is { levelLoaded: true } ng && !ReferenceEquals(ng, g));
         Assert.Equal(55, CoinsStored);
         Assert.Equal("55", Game.cointxt.Text);
-        // From the store's file, as the next run of the game will read it.
+        // From the store's file, as the next run of the game will read it, once the writer has caught up.
+        Assert.True(((global::Glimword.Engine.Platform.SqlitePrefsStore)global::Glimword.Engine.Platform.Prefs.Store).Flush());
         var rows = global::Glimword.Tests.Platform.StoreFile.Rows(
             Path.Combine(Data.Path, global::Glimword.Engine.Platform.SqlitePrefsStore.DefaultFileName), r => r.GetValue(2).ToString()!);
         Assert.Equal("55", rows[PlayerKeyManager.coin]);

@@ -5,3 +5,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('ArabicNow Package', 0, 10), ('ArabicNow Level', 0, 8), ('ArabicPackage-10', 0, 8),
     ('ArabicReachedPackage', 0, 10), ('ArabicReachedLevel', 0, 8), ('Arabicbonus', 0, 3);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');
+-- Signed in today, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

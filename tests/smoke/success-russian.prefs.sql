@@ -5,3 +5,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('RussianNow Package', 0, 18), ('RussianNow Level', 0, 32), ('RussianPackage-18', 0, 32),
     ('RussianReachedPackage', 0, 18), ('RussianReachedLevel', 0, 32), ('Russianbonus', 0, 19);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Russian');
+-- Signed in today, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

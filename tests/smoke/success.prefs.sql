@@ -5,3 +5,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishNow Package', 0, 13), ('EnglishNow Level', 0, 4), ('EnglishPackage-13', 0, 4),
     ('EnglishReachedPackage', 0, 13), ('EnglishReachedLevel', 0, 4), ('Englishbonus', 0, 9);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- Signed in today, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

@@ -4,3 +4,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('ArabicReachedPackage', 0, 3), ('ArabicReachedLevel', 0, 12), ('ArabicPackage-3', 0, 12),
     ('ArabicNow Package', 0, 3), ('ArabicNow Level', 0, 12);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');
+-- Signed in today, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

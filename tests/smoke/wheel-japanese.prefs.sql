@@ -4,3 +4,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('JapaneseReachedPackage', 0, 3), ('JapaneseReachedLevel', 0, 12), ('JapanesePackage-3', 0, 12),
     ('JapaneseNow Package', 0, 3), ('JapaneseNow Level', 0, 12);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Japanese');
+-- Signed in today, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

@@ -4,3 +4,5 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishReachedPackage', 0, 1), ('EnglishReachedLevel', 0, 8), ('EnglishPackage-1', 0, 8),
     ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 8);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- Signed in today, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

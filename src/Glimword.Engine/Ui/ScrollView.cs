@@ -103,9 +103,9 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         }
         else if (velocity != Vector2.Zero)
         {
+            velocity *= MathF.Pow(DecelerationRate, dt);
             var before = ScrollY;
             ScrollY = before + velocity.Y * dt;
-            velocity *= MathF.Pow(DecelerationRate, dt);
             // At an end, or slow enough to be still.
             if (ScrollY == before || MathF.Abs(velocity.Y) < 1) velocity = Vector2.Zero;
         }

@@ -45,6 +45,8 @@ public sealed class Package : Component
         normal = packtxt?.Style.Font ?? "";
         hindi = LanguageFonts.FamilyFor("Hindi");
         other = LanguageFonts.FamilyFor(lang);
+        // Each copy answers its own button; a handler added in the template would call the template.
+        if (btn != null) btn.OnClick += OnClick;
     }
 
     protected override void Start()

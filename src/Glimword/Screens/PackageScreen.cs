@@ -108,9 +108,7 @@ public static class PackageScreen
         p.bg = tile.Shape(ShapeStyles.Card);
         p.lockbg = ShapeStyles.Card with { Fill = Color.Hex("#D8CFC4") };
         tile.Add<ButtonAnim>();
-        var btn = tile.Add<Button>();
-        btn.OnClick += p.OnClick;
-        p.btn = btn;
+        p.btn = tile.Add<Button>();
 
         const float left = -TileWidth / 2 + 30 + ThumbPitch;
         var suolue = tile.Child("suolue", left, 0, 2 * ThumbPitch, 2 * ThumbPitch);

@@ -39,7 +39,7 @@ public static class PackageScreen
         var scroll = viewport.Add<ScrollView>();
         scroll.Content = content;
         // Tiles pass under the corner buttons through a fade to the backdrop's colour, so the buttons stay legible.
-        var fade = viewport.Child("TopFade", 0, -110, 4000, 220);
+        var fade = viewport.Child("TopFade", 0, -110, 20000, 220);
         fade.Anchor = new Vector2(0.5f, 1);
         fade.Shape(new ShapeStyle { CornerRadius = 0, GradientTop = Colors.VioletTop, GradientBottom = Colors.VioletTop.WithAlpha(0) });
 

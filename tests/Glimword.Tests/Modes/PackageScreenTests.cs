@@ -193,6 +193,8 @@ public class PackageScreenTests : LevelFixture, IDisposable
         Frames(30);
         Assert.All(Content.Children, c => Assert.Equal(1f, c.LocalScale.X, 3));
         Assert.Equal(PackageRules.TilePosition(7), TileNode(7).LocalPosition);
+        // Placed from the column's top, which hangs from the window's top edge.
+        Assert.Equal(Screen.CanvasSize.Y / 2 - 380, TileNode(1).WorldPosition.Y, 2);
     }
 
     [Theory]

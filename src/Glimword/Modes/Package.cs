@@ -77,7 +77,8 @@ public sealed class Package : Component
         }
         else
         {
-            for (var i = 0; i < suoluetu.Length; i++) suoluetu[i].Sprite = GetPic(i + 1, lang);
+            var pics = GetPics(lang);
+            for (var i = 0; i < suoluetu.Length; i++) suoluetu[i].Sprite = i < pics.Length ? pics[i] : null;
             suolue?.SetActive(true);
             locked?.SetActive(false);
         }
@@ -85,11 +86,17 @@ public sealed class Package : Component
     }
 
     /// <summary>Picture <paramref name="i"/> of the level the package is entered at, small; none for a covered special level.</summary>
-    public Sprite? GetPic(int i, string lang)
+    public Sprite? GetPic(int i, string lang) =>
+        ThumbnailLevel() is { } a ? WebPResources.GetSprite(packagenum, a, i, ThumbnailSide) : null;
+
+    /// <summary>The four thumbnails at once, as <see cref="GetPic"/> gives each: their decodes run side by side.</summary>
+    public Sprite?[] GetPics(string lang) =>
+        ThumbnailLevel() is { } a ? WebPResources.GetSprites(packagenum, a, 1, suoluetu.Length, ThumbnailSide) : new Sprite?[suoluetu.Length];
+
+    int? ThumbnailLevel()
     {
         var a = PackageRules.Counter(Counter);
-        if (!PackageRules.ShowsThumbnails(MPrefs.GetInt("SPTestID") == 1, a)) return null;
-        return WebPResources.GetSprite(packagenum, a, i, ThumbnailSide);
+        return PackageRules.ShowsThumbnails(MPrefs.GetInt("SPTestID") == 1, a) ? a : null;
     }
 
     /// <summary>The tile's button: the level screen opens at this package's level.</summary>

@@ -80,13 +80,21 @@ public sealed class PackageManager : Component
     {
         // Coins flying to the counter raise only the level screen's counter; here the screen raises its own
         // while they are in the air, above the shop and its backdrop.
-        var flying = coinpanel != null && coinpanel.Children.Any(c => c.Name == "FlyingCoin" && !c.IsDestroyed);
+        var flying = CoinsFlying();
         if (flying && !raised) ShowCoinPanel();
         else if (!flying && raised) HideCoinPanel();
 
         if (!Input.BackPressed) return;
         if (shopPanel is { ActiveSelf: true }) CloseShop();
         else Back();
+    }
+
+    bool CoinsFlying()
+    {
+        if (coinpanel == null) return false;
+        foreach (var c in coinpanel.Children)
+            if (c.Name == "FlyingCoin" && !c.IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>The counter is tappable again, back at its place under the panels.</summary>

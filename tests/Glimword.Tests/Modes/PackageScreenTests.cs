@@ -231,10 +231,12 @@ public class PackageScreenTests : LevelFixture, IDisposable
         OpenPackages();
         Assert.All(Tile(2).suoluetu, t => Assert.True(t.Sprite is { Width: <= Package.ThumbnailSide, Height: <= Package.ThumbnailSide }));
         Assert.All(Tile(3).suoluetu, t => Assert.Null(t.Sprite));
+        Assert.Null(Tile(3).GetPic(2, "English"));
 
         MPrefs.SetInt("SPTestID", 0);
         OpenPackages();
         Assert.All(Tile(3).suoluetu, t => Assert.NotNull(t.Sprite));
+        Assert.True(Tile(3).GetPic(2, "English") is { Width: <= Package.ThumbnailSide });
     }
 
     // Pictures as large as the delivered ones, so a thumbnail decoded at full size would show.

@@ -17,7 +17,8 @@ cd "$(dirname "$0")/.."
 scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.script tests/smoke/home.script tests/smoke/home-solved.script
          tests/smoke/home-restored.script tests/smoke/home-cannot-save.script tests/smoke/home-both.script
          tests/smoke/ads.script tests/smoke/rate.script tests/smoke/rate-wide.script tests/smoke/shop.script
-         tests/smoke/coins.script)
+         tests/smoke/coins.script tests/smoke/wheel.script tests/smoke/wheel-arabic.script tests/smoke/wheel-japanese.script
+         tests/smoke/wheel-locked.script tests/smoke/success.script tests/smoke/success-arabic.script tests/smoke/success-russian.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

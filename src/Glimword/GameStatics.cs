@@ -51,5 +51,7 @@ public static class GameStatics
         Shell.PanelMask._instance = null;
         Shell.CameraScript._instance = null;
         Modes.PackageManager._instance = null;
+
+        L10n.LanguageManager.ResetStatics();
     }
 }

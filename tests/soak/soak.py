@@ -16,6 +16,7 @@ aimed, while the host holds inside a multi-write step (GLIMWORD_STEP_PAUSE in te
 """
 
 import argparse
+import datetime
 import json
 import os
 import random
@@ -42,6 +43,8 @@ PAUSE_MS = 1500
 RUN_TIMEOUT = 90
 # Game-time waits of the script: the boot bar, the board's entrance, a letter flying back, the praise and panel.
 BOOT_WAIT, ENTRANCE_WAIT = 3.2, 3
+# From the last letter typed until the level-complete panel offers Next: the praise, the replayed word, the bar.
+PANEL_WAIT = 6.5
 
 
 def global_level(package, level):
@@ -91,6 +94,10 @@ def seeded(db_path, seed_sql):
     db = sqlite3.connect(db_path)
     for sql in (SCHEMA_SQL, seed_sql):
         db.executescript(open(sql, encoding="utf-8").read())
+    # Signed in today, so the daily reward does not come between the levels the script plays.
+    today = datetime.datetime.now().strftime("%m/%d/%Y 00:00:00")
+    db.execute("INSERT OR REPLACE INTO prefs (key, type, text_value) VALUES ('Date', 2, ?)", (today,))
+    db.commit()
     return db
 
 
@@ -121,7 +128,7 @@ def make_plan(words, start, levels):
             raise SystemExit(f"soak: level {g} ({word}) repeats a letter; typing after a hint needs distinct letters")
         wrong = next(c for c in key if c not in word)
         lines += [f"# level {g}: {word}", f"type {wrong}", "key Backspace", "wait 0.6",
-                  "tap Remove", "wait 0.5", "tap Hint", "wait 0.5", f"type {word}", "wait 3"]
+                  "tap Remove", "wait 0.5", "tap Hint", "wait 0.5", f"type {word}", f"wait {PANEL_WAIT}"]
         s = State(s.coins - REMOVE_PRICE, g, s.reached, 0, True)
         ledger.append(s)
         s = State(s.coins - HINT_PRICE, g, s.reached, 1, True)

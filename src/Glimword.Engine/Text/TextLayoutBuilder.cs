@@ -79,14 +79,23 @@ internal sealed class TextLayoutBuilder
             return;
         }
 
-        var kinds = new Bidi.Kind[g.Length];
-        for (var i = 0; i < g.Length; i++) kinds[i] = Bidi.Classify(g[i].First);
-        var paragraphLevel = Bidi.ParagraphLevel(kinds);
-        var levels = Bidi.Resolve(kinds, paragraphLevel);
-        for (var i = 0; i < g.Length; i++) g[i].Level = levels[i];
+        var paragraphLevel = 0;
+        if (!style.DisplayOrder)
+        {
+            var kinds = new Bidi.Kind[g.Length];
+            for (var i = 0; i < g.Length; i++) kinds[i] = Bidi.Classify(g[i].First);
+            paragraphLevel = Bidi.ParagraphLevel(kinds);
+            var levels = Bidi.Resolve(kinds, paragraphLevel);
+            for (var i = 0; i < g.Length; i++) g[i].Level = levels[i];
+        }
 
         var runs = ShapeRuns(g, start);
         var canStartLine = MeasureGraphemes(g, runs, start);
+        if (style.DisplayOrder)
+        {
+            LayDisplayOrder(g, runs, canStartLine, wrapWidth, output);
+            return;
+        }
 
         var isSpace = new bool[g.Length];
         var opportunity = new bool[g.Length];
@@ -103,6 +112,36 @@ internal sealed class TextLayoutBuilder
         foreach (var lineEnd in breaks)
         {
             output.Add(SetLine(g, runs, lineStart, lineEnd, paragraphLevel == 1));
+            lineStart = lineEnd;
+        }
+    }
+
+    /// <summary>
+    /// A paragraph already in display order reads from its right end: lines are filled over the graphemes taken
+    /// right to left, and each line is then set left to right as given.
+    /// </summary>
+    void LayDisplayOrder(Grapheme[] g, List<ShapedRun> runs, bool[] canStartLine, float wrapWidth, List<PendingLine> output)
+    {
+        var n = g.Length;
+        var advances = new float[n];
+        var isSpace = new bool[n];
+        var canStart = new bool[n];
+        var opportunity = new bool[n];
+        for (var k = 0; k < n; k++)
+        {
+            var i = n - 1 - k;
+            advances[k] = g[i].Advance;
+            isSpace[k] = g[i].IsSpace;
+            // Reading grapheme k starts a line when the display text is cut just right of grapheme i.
+            canStart[k] = k == 0 || canStartLine[i + 1];
+            if (k > 0) opportunity[k] = canStart[k] && LineBreaker.CanBreakBetween(g[i + 1].First, g[i].First, k > 1 ? g[i + 2].First : default);
+        }
+        var breaks = LineBreaker.Fill(0, n, advances, isSpace, opportunity, canStart, wrapWidth);
+        breaks.Add(n);
+        var lineStart = 0;
+        foreach (var lineEnd in breaks)
+        {
+            output.Add(SetLine(g, runs, n - lineEnd, n - lineStart, rightToLeft: false));
             lineStart = lineEnd;
         }
     }
@@ -173,6 +212,10 @@ internal sealed class TextLayoutBuilder
     {
         var visibleEnd = to;
         while (visibleEnd > from && g[visibleEnd - 1].IsSpace) visibleEnd--;
+        // In display order the space a line broke at is on its left, the end its reading stops at.
+        var visibleStart = from;
+        if (style.DisplayOrder)
+            while (visibleStart < visibleEnd && g[visibleStart].IsSpace) visibleStart++;
         var line = new PendingLine
         {
             Start = g[from].Start,
@@ -181,9 +224,9 @@ internal sealed class TextLayoutBuilder
             Size = 0,
         };
         for (var i = from; i < to; i++) line.Size = Math.Max(line.Size, g[i].Style.Size);
-        if (visibleEnd == from) return line;
+        if (visibleEnd == visibleStart) return line;
 
-        var charFrom = g[from].Start;
+        var charFrom = g[visibleStart].Start;
         var charTo = g[visibleEnd - 1].Start + g[visibleEnd - 1].Length;
         var pieces = runs.Where(r => r.End > charFrom && r.Start < charTo).ToList();
         var order = Bidi.VisualOrder(pieces.Select(r => r.Level).ToArray());
@@ -208,7 +251,7 @@ internal sealed class TextLayoutBuilder
                 extents[gi] = (Math.Min(e.Item1, pen), Math.Max(e.Item2, pen + glyph.Advance));
                 pen += glyph.Advance;
             }
-            AddChars(g, Math.Max(from, GraphemeAt(starts, segFrom)), Math.Min(visibleEnd, GraphemeAt(starts, segTo - 1) + 1),
+            AddChars(g, Math.Max(visibleStart, GraphemeAt(starts, segFrom)), Math.Min(visibleEnd, GraphemeAt(starts, segTo - 1) + 1),
                 extents, run.RightToLeft, line);
         }
         line.Width = pen;

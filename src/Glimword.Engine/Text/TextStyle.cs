@@ -20,4 +20,10 @@ public sealed record TextStyle
     public bool RichText { get; init; } = true;
     /// <summary>Multiplies the line height, which is 1.2 × the largest size on the line.</summary>
     public float LineSpacing { get; init; } = 1f;
+    /// <summary>
+    /// The text is right-to-left script already shaped and put in display order (what an Arabic shaper returns).
+    /// It is set left to right exactly as given, with no bidirectional reordering, so it is not reversed a second
+    /// time; a paragraph too wide for its box is broken from its right end, where its reading starts.
+    /// </summary>
+    public bool DisplayOrder { get; init; }
 }

@@ -123,7 +123,9 @@ public sealed class AdBtn : Component
 
     void Collect(Node panel, Node panelMask)
     {
-        if (CoinPanel.single is { IsDestroyed: false } counter) counter.AddCoin(cointrans ?? Node, Coins, null);
+        // The coins leave from the card's own coin when it has one.
+        var from = panel.Find("Coin") ?? cointrans ?? Node;
+        if (CoinPanel.single is { IsDestroyed: false } counter) counter.AddCoin(from, Coins, null);
         else
         {
             // No counter to fly to: the coins are still the player's.

@@ -29,6 +29,8 @@ public sealed class BoxAnim : Component
     public static OnAnimEnd? onAnimEnd;
     /// <summary>The opening frames; frame 0 is the closed box.</summary>
     public ShapeStyle[] animSprite = Array.Empty<ShapeStyle>();
+    /// <summary>Drawn opening frames in step with <see cref="animSprite"/>; a frame with a picture shows it instead of its shape.</summary>
+    public Sprite?[] frameArt = Array.Empty<Sprite?>();
     public Image? boxImg;
     public Label? cointext;
     /// <summary>The sparkle shown while the box waits; playing means shown.</summary>
@@ -44,7 +46,13 @@ public sealed class BoxAnim : Component
 
     Coroutine? idle;
 
-    protected override void Awake() => smallPlace = Node.LocalPosition;
+    Color textColor = Colors.White;
+
+    protected override void Awake()
+    {
+        smallPlace = Node.LocalPosition;
+        if (cointext != null) textColor = cointext.Color;
+    }
 
     public void ShowBox()
     {
@@ -89,9 +97,9 @@ public sealed class BoxAnim : Component
 
     IEnumerator Opening()
     {
-        foreach (var frame in animSprite)
+        for (var i = 0; i < animSprite.Length; i++)
         {
-            if (boxImg != null) boxImg.Shape = frame;
+            ShowFrame(i);
             yield return Wait.Seconds(dt);
         }
         if (GameControl._instance is { } g && cointext != null)
@@ -114,7 +122,7 @@ public sealed class BoxAnim : Component
         var (image, glow) = CoinParts();
         image?.TweenColor(Colors.White.WithAlpha(0), 0.4f);
         glow?.TweenColor(Colors.White.WithAlpha(0), 0.4f);
-        cointext?.TweenColor(Colors.White.WithAlpha(0), 0.4f);
+        cointext?.TweenColor(textColor.WithAlpha(0), 0.4f);
         if (glow != null) Log.Info(glow.Name);
 
         yield return Wait.Seconds(0.2f);
@@ -152,6 +160,13 @@ public sealed class BoxAnim : Component
         return (images.ElementAtOrDefault(0), images.ElementAtOrDefault(1));
     }
 
+    void ShowFrame(int i)
+    {
+        if (boxImg == null) return;
+        boxImg.Shape = animSprite[i];
+        if (frameArt.Length > 0) boxImg.Sprite = i < frameArt.Length ? frameArt[i] : null;
+    }
+
     /// <summary>Back to the closed box at its resting place.</summary>
     public void ResetBox()
     {
@@ -159,7 +174,7 @@ public sealed class BoxAnim : Component
         if (boxImg != null)
         {
             boxImg.Node.KillTweens();
-            if (animSprite.Length > 0) boxImg.Shape = animSprite[0];
+            if (animSprite.Length > 0) ShowFrame(0);
             boxImg.Color = Colors.White;
         }
         Node.KillTweens();
@@ -176,7 +191,7 @@ public sealed class BoxAnim : Component
             var (image, glow) = CoinParts();
             if (image != null) image.Color = Colors.White;
             if (glow != null) glow.Color = Colors.White;
-            if (cointext != null) cointext.Color = Colors.White;
+            if (cointext != null) cointext.Color = textColor;
             coin.SetActive(false);
         }
         Node.LocalScale = Vector3.Zero;

@@ -19,4 +19,12 @@ public static class LanguageNames
             if (i == id) return n;
         return id;
     }
+
+    /// <summary>
+    /// The name as the picker shows it: the Arabic one shaped, in display order, for a label with
+    /// <see cref="Engine.Text.TextStyle.DisplayOrder"/> (<see cref="ShownInDisplayOrder"/>).
+    /// </summary>
+    public static string ShownName(string id) => ShownInDisplayOrder(id) ? ArabicShaper.Shape(NameOf(id)) : NameOf(id);
+
+    public static bool ShownInDisplayOrder(string id) => id == "Arabic";
 }

@@ -132,12 +132,7 @@ public static class GameScreen
         adInner.Add<Button>().OnClick += adBtn.OnClick;
 
         // Praise: banner and sparkles.
-        var bravo = root.Child("Bravo", 0, 150, 760, 200);
-        bravo.Child("Ribbon", 0, 0, 700, 170).Shape(ShapeStyles.Pill(Colors.Wrong));
-        bravo.Child("StarL", -390, 10, 120, 120).Shape(ShapeStyles.Coin);
-        bravo.Child("StarR", 390, 10, 120, 120).Shape(ShapeStyles.Coin);
-        bravo.Child("Caption", 0, 6, 640, 150).Text("Bravo!", 96, Colors.White, font);
-        bravo.SetActive(false);
+        var bravo = SuccessScreen.BuildBravo(root);
         var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();
 
         var fuzhu = BuildDebugPanel(root, out var input);
@@ -151,7 +146,7 @@ public static class GameScreen
         root.Add<UIAnim>();
 
         var pausepanel = BuildPausePanel(root, font);
-        var successpanel = BuildSuccessPanel(root, font);
+        var successpanel = SuccessScreen.Build(root, font);
         var shop = ShopScreen.Build(root, font);
 
         // Templates, copied for every level.
@@ -201,7 +196,7 @@ public static class GameScreen
         game.mask = maskNode;
         game.shoppingPanel = shop;
         game.ratepanel = BuildRatePanel(templates, font);
-        (adBtn.rewardpanel, adBtn.mask) = RewardCard(templates, "+" + AdBtn.Coins, font);
+        (adBtn.rewardpanel, adBtn.mask) = RewardCard.Build(templates, AdBtn.Coins, font);
         game.KeysTrans = keysTrans;
         game.BtnsTrans = btnsTrans;
         game.bannerClearance = AdOverlay.BannerHeight + 10 - (HelpRowRise - HelpHeight / 2);
@@ -354,19 +349,6 @@ public static class GameScreen
         box.Add<Button>().OnClick += behaviour.OnClick;
     }
 
-    static Node BuildSuccessPanel(Node root, string font)
-    {
-        var panel = Card(root, "SuccessPanel", "Level complete!", 820, 700, font);
-        var word = panel.Child("Word", 0, 90, 740, 160).Text("", 110, Colors.Right, font);
-        panel.Child("Praise", 0, -40, 700, 80).Text("Well spotted!", 52, Colors.Ink, font);
-        var next = panel.PillButton("Next", "Next", 0, -220, 460, 150, Colors.Right, font);
-        next.Node.Add<MainButton>();
-        var sp = panel.Add<SuccessPanel>();
-        sp.word = word;
-        sp.next = next;
-        return panel;
-    }
-
     // The rating prompt's template, copied for every offer. The copy pops in as a whole; the card inside it is the
     // part that shakes.
     static Node BuildRatePanel(Node templates, string font)
@@ -406,24 +388,6 @@ public static class GameScreen
         rate.lit = Colors.Gold;
         prompt.SetActive(false);
         return prompt;
-    }
-
-    /// <summary>
-    /// The small card a watched video leaves behind: the coins it pays and one button to collect them, over its
-    /// own backdrop. Copied for each reward.
-    /// </summary>
-    internal static (Node card, Node backdrop) RewardCard(Node templates, string amount, string font)
-    {
-        var backdrop = templates.FullScreen("RewardMask");
-        backdrop.Shape(new ShapeStyle { CornerRadius = 0, Fill = Dark.WithAlpha(0.7f) });
-        backdrop.BlocksInput = true; // the level beneath waits for the collect button
-        backdrop.SetActive(false);
-        var card = Card(templates, "RewardPanel", "Reward", 700, 560, font);
-        Coin(card, "Coin", -90, 40, 130);
-        card.Child("Amount", 90, 44, 220, 120).Text(amount, 84, Colors.VioletBottom);
-        var collect = card.PillButton("Collect", "Collect", 0, -170, 420, 140, Colors.Right, font);
-        collect.Node.Add<MainButton>();
-        return (card, backdrop);
     }
 
     static Sprite? starSprite;

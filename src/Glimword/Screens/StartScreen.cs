@@ -59,6 +59,7 @@ public static class StartScreen
         play.OnClick += LoadGame;
 
         root.Child("StoreNotices").Add<StoreNotices>();
+        WheelScreen.Build(root);
     }
 
     /// <summary>

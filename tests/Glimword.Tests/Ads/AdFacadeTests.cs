@@ -201,8 +201,7 @@ public class AdAvailabilityTests : AdFixture
         var g = OpenLevel();
         Seconds(31);
         Type("BIRD", 2);
-        FramesUntil(() => g.successpanel.ActiveSelf);
-        Seconds(1.5f);
+        FramesUntil(() => NextOffered);
         Assert.NotNull(FullScreenAd("AdInterstitial"));
         Assert.True(Ads.InterAdFirstShow);
     }

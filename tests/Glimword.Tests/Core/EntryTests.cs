@@ -82,7 +82,7 @@ public class EntryTests : LevelFixture
         Assert.True(g.isWin());
         Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1")); // the file no longer counts
         Assert.All(g.valuebtn, l => Assert.Same(l.green, Look(l)));
-        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        FramesUntil(() => NextOffered);
         Tap("SuccessPanel/Next");
         FramesUntil(() => g.level == 4 && g.levelLoaded && !g.BoardLocked);
         Assert.Equal("____", Row);
@@ -146,7 +146,7 @@ public class EntryTests : LevelFixture
         Input.QueueKey(global::Glimword.Engine.Key.Enter);   // still popping in: not yet
         Seconds(1.2f);
         Assert.True(g.isWin() && g.successpanel.ActiveSelf);
-        FramesUntil(() => g.successpanel.LocalScale.X >= 1);
+        FramesUntil(() => NextOffered);
         Input.QueueKey(global::Glimword.Engine.Key.Enter);
         FramesUntil(() => g.level == 4 && g.levelLoaded && !g.BoardLocked);
         Assert.Equal("____", Row);

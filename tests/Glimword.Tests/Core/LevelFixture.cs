@@ -130,6 +130,11 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         MPrefs.SetInt("English" + PlayerKeyManager.BONUS, 0);
     }
 
+    /// <summary>The level-complete panel has run its entry: Next is on show and goes on.</summary>
+    protected static bool NextOffered =>
+        Game.successpanel.ActiveSelf && Game.escape && Game.successpanel.Find("Next") is { ActiveSelf: true } next &&
+        next.LocalScale.X >= 1 && next.Get<global::Glimword.Engine.Ui.Button>() is { Interactable: true };
+
     protected static GameControl Game => GameControl._instance ?? throw new Xunit.Sdk.XunitException("no level screen");
 
     /// <summary>Opens the level screen and waits until its board has flown in and settled.</summary>

@@ -45,7 +45,7 @@ public class ProgressTests : LevelFixture
         Seconds(0.75f);
         Assert.True(g.bravo.ActiveSelf);
         Assert.NotEmpty(Named("Salute").Children);
-        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        FramesUntil(() => NextOffered);
         Assert.False(g.bravo.ActiveSelf);
         Tap("SuccessPanel/Next");
         FramesUntil(() => g.level == 4 && g.levelLoaded && !g.pause && g.count == 0 && !g.isWin());
@@ -63,7 +63,7 @@ public class ProgressTests : LevelFixture
         Progress(20, 50);
         var g = OpenLevel();
         Type("BIRD", 2);
-        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        FramesUntil(() => NextOffered);
         Tap("SuccessPanel/Next");
         FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
     }
@@ -97,8 +97,7 @@ public class ProgressTests : LevelFixture
         static void Solve(GameControl g)
         {
             Type("BIRD", 2);
-            FramesUntil(() => g.successpanel.ActiveSelf);
-            Seconds(1.5f);
+            FramesUntil(() => NextOffered);
         }
 
         static void Next(GameControl g)

@@ -57,7 +57,7 @@ public class RepairTests : LevelFixture
         Progress(1, 3);
         var g = OpenLevel();
         Type("BIRD", 2);
-        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        FramesUntil(() => NextOffered);
         Tap("SuccessPanel/Next", 3);
         Tap("SuccessPanel/Next", 3);
         FramesUntil(() => Settled(g));
@@ -142,7 +142,7 @@ public class RepairTests : LevelFixture
         var g = OpenLevel();
         Assert.Equal((1, 50), (g.package, g.level));
         Type("BIRD", 2);
-        FramesUntil(() => g.successpanel.ActiveSelf && g.successpanel.LocalScale.X >= 1);
+        FramesUntil(() => NextOffered);
         Assert.True(MPrefs.HasKey("GLIMWORDsaveFile-English2"));
         Tap("SuccessPanel/Next");
         FramesUntil(() => Settled(g) && g.package == 2);

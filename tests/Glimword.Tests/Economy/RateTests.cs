@@ -77,8 +77,7 @@ public class RateTests : LevelFixture, IDisposable
         var g = Start(1, 3);
         Assert.False(PromptShown);
         Type("BIRD", 2);
-        FramesUntil(() => g.successpanel.ActiveSelf);
-        Seconds(1.5f);
+        FramesUntil(() => NextOffered);
         Tap("SuccessPanel/Next");
         FramesUntil(() => g.levelLoaded && !g.isWin() && PromptShown);
         Assert.Equal(4, g.level);

@@ -81,8 +81,7 @@ public class LastLevelTests : LevelFixture
         Progress(20, 50);
         var g = OpenLevel();
         Type("BIRD", 2);
-        FramesUntil(() => g.successpanel.ActiveSelf);
-        Seconds(1.5f);
+        FramesUntil(() => NextOffered);
         Tap("SuccessPanel/Next");
         FramesUntil(() => SceneManager.ActiveScene!.Name == StartScreen.Name);
         Frames(40);

@@ -1,0 +1,105 @@
+namespace Glimword.L10n;
+
+/// <summary>
+/// Every key of the interface text table, in the order of the tables in L10n/Texts/&lt;Language&gt;.json. Each
+/// language's file holds every key; a text whose key is missing from a file is shown in English.
+/// </summary>
+public static class TextKeys
+{
+    /// <summary>The original interface texts (English: "Loading", "Play", …, "Free coins").</summary>
+    public static readonly IReadOnlyList<string> Interface =
+    [
+        "loading", "Play", "Language", "Package", "Contact", "privacy", "Home", "Replay",
+        "day1", "day2", "day3", "day4", "day5", "day6", "day7",
+        "quit", "update", "updatetxt", "Rate", "New", "later", "Get10", "ADSFree", "get", "Package-",
+        "b_OK", "b_Yes", "b_No", "b_Next", "claim", "b_Rate", "DailyReward", "Settings", "QuitGame", "Shop", "gift",
+        "Pause", "Language_title", "RateUs", "FreeCoins",
+    ];
+
+    // The texts our own screens show beyond the original interface texts.
+    /// <summary>"LEVEL", the caption before the level number.</summary>
+    public const string LevelTitle = "LevelTitle";
+    /// <summary>"Hint", the reveal-a-letter button.</summary>
+    public const string Hint = "Hint";
+    /// <summary>"Remove", the remove-letters button.</summary>
+    public const string Remove = "Remove";
+    /// <summary>"Skip", the skip-level button.</summary>
+    public const string Skip = "Skip";
+    /// <summary>"FREE", shown on a help button instead of its price while help costs nothing.</summary>
+    public const string HelpFree = "HelpFree";
+    /// <summary>"Paused", the pause panel's title.</summary>
+    public const string Paused = "Paused";
+    /// <summary>"Restart", the pause panel's restart-level button.</summary>
+    public const string Restart = "Restart";
+    /// <summary>"Packages", the pause panel's way to the package screen.</summary>
+    public const string Packages = "Packages";
+    /// <summary>"Sound", the sound-effects switch.</summary>
+    public const string Sound = "Sound";
+    /// <summary>"Music", the music switch.</summary>
+    public const string Music = "Music";
+    /// <summary>"Coin Shop", the shop panel's title.</summary>
+    public const string CoinShop = "CoinShop";
+    /// <summary>"No Ads", the ads-removal pack.</summary>
+    public const string NoAds = "NoAds";
+    /// <summary>"Watch", the watch-a-video button.</summary>
+    public const string Watch = "Watch";
+    /// <summary>"No video", while no rewarded video is ready.</summary>
+    public const string NoVideo = "NoVideo";
+    /// <summary>"Collect", taking a reward.</summary>
+    public const string Collect = "Collect";
+    /// <summary>"Reward", the reward card's title.</summary>
+    public const string Reward = "Reward";
+    /// <summary>"Level complete!", the level-complete panel's title.</summary>
+    public const string LevelComplete = "LevelComplete";
+    /// <summary>"Well spotted!", the praise under it.</summary>
+    public const string WellSpotted = "WellSpotted";
+    /// <summary>"Enjoying the game?\nTap the stars to rate it!", the rating prompt (two lines).</summary>
+    public const string RatePrompt = "RatePrompt";
+    /// <summary>"Confirm your purchase", the test store's question.</summary>
+    public const string ConfirmPurchase = "ConfirmPurchase";
+    /// <summary>"Buy".</summary>
+    public const string Buy = "Buy";
+    /// <summary>"Cancel".</summary>
+    public const string Cancel = "Cancel";
+    /// <summary>"Test Store", the test store's title.</summary>
+    public const string TestStore = "TestStore";
+    /// <summary>"No money is charged in this build.", the test store's note.</summary>
+    public const string NoCharge = "NoCharge";
+    /// <summary>"Every level solved!", the home screen after the language's last level.</summary>
+    public const string AllSolved = "AllSolved";
+    /// <summary>"Play again".</summary>
+    public const string PlayAgain = "PlayAgain";
+    /// <summary>"Lucky wheel", the wheel's title.</summary>
+    public const string LuckyWheel = "LuckyWheel";
+    /// <summary>"Spin", the wheel's button.</summary>
+    public const string Spin = "Spin";
+    /// <summary>"Next free spin", above the wheel's countdown.</summary>
+    public const string NextFreeSpin = "NextFreeSpin";
+    /// <summary>"Double", doubling a reward with a video.</summary>
+    public const string Double = "Double";
+    /// <summary>"Colour-blind friendly", the settings switch.</summary>
+    public const string ColourBlind = "ColourBlind";
+
+    /// <summary>Texts of our own screens, in table order.</summary>
+    public static readonly IReadOnlyList<string> Screens =
+    [
+        LevelTitle, Hint, Remove, Skip, HelpFree, Paused, Restart, Packages, Sound, Music, CoinShop, NoAds, Watch,
+        NoVideo, Collect, Reward, LevelComplete, WellSpotted, RatePrompt, ConfirmPurchase, Buy, Cancel, TestStore,
+        NoCharge, AllSolved, PlayAgain, LuckyWheel, Spin, NextFreeSpin, Double, ColourBlind,
+    ];
+
+    /// <summary>
+    /// The tutorial bubble's five messages, in the order the tutorial shows them: tap a letter, tap it again to take
+    /// it back, guess from the four pictures, the reveal hint, the remove-letters hint.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Tutorial =
+        ["tutorial_tap", "tutorial_remove", "tutorial_guess", "tutorial_hint", "tutorial_removeall"];
+
+    /// <summary>The riddle and verse modes' single bubbles: one text in every language, as those modes have one language each.</summary>
+    public const string TutorialRiddle = "tutorial_riddle";
+    public const string TutorialBible = "tutorial_bible";
+
+    /// <summary>Every key, in table order.</summary>
+    public static readonly IReadOnlyList<string> All =
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible];
+}

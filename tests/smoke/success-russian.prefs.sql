@@ -1,0 +1,7 @@
+-- A returning Russian player at package 18 level 32 (an eleven-letter word) on the frontier, nineteen levels towards
+-- the reward: solving it makes twenty, so the bar fills and the box pays again.
+INSERT INTO prefs (key, type, int_value) VALUES
+    ('Total Coin', 0, 100), ('Tutorial Step', 0, -1), ('AlreadyRate', 0, 1),
+    ('RussianNow Package', 0, 18), ('RussianNow Level', 0, 32), ('RussianPackage-18', 0, 32),
+    ('RussianReachedPackage', 0, 18), ('RussianReachedLevel', 0, 32), ('Russianbonus', 0, 19);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Russian');

@@ -1,0 +1,6 @@
+-- A returning Arabic player past level 10, so the lucky wheel is unlocked and its first spin is free; 240 coins.
+INSERT INTO prefs (key, type, int_value) VALUES
+    ('Total Coin', 0, 240), ('Tutorial Step', 0, -1), ('lunpanLOCK', 0, 1),
+    ('ArabicReachedPackage', 0, 3), ('ArabicReachedLevel', 0, 12), ('ArabicPackage-3', 0, 12),
+    ('ArabicNow Package', 0, 3), ('ArabicNow Level', 0, 12);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');

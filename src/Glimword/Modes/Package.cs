@@ -54,7 +54,8 @@ public sealed class Package : Component
         InitPackage();
         if (packtxt == null) return;
         var font = lang == GameData.English ? normal : lang == "Hindi" ? hindi : other;
-        packtxt.Style = packtxt.Style with { Font = font };
+        // The Arabic title comes shaped in display order: laid out as it stands, or it would be reversed twice.
+        packtxt.Style = packtxt.Style with { Font = font, DisplayOrder = lang == "Arabic" };
     }
 
     int Counter => MPrefs.GetInt(PackageKey(lang, packagenum));

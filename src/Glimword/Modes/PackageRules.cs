@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Glimword.Data;
 using Glimword.Engine;
+using Glimword.L10n;
 
 namespace Glimword.Modes;
 
@@ -66,17 +67,14 @@ public static class PackageRules
     static string Count(string color, int solved) =>
         "<color=" + color + ">" + solved.ToString(CultureInfo.InvariantCulture) + "</color>" + Of;
 
-    /// <summary>The interface text of a key in a language; English until the text table is in.</summary>
-    public static Func<string, string, string> GetValue = (lang, key) => key == "Package-" ? "Package-" : "N/A";
-
-    /// <summary>Arabic display order and letter forms; the text engine shapes logical-order Arabic meanwhile.</summary>
-    public static Func<string, string> ArabicShape = s => s;
-
-    /// <summary>The tile's title: the language's words for a package and its number, in the title colour.</summary>
+    /// <summary>
+    /// The tile's title: the language's words for a package and its number, in the title colour. Arabic words and
+    /// number are shaped as one text, in display order.
+    /// </summary>
     public static string PackageTitle(string lang, int n)
     {
-        var title = GetValue(lang, "Package-") + n.ToString(CultureInfo.InvariantCulture);
-        if (lang == "Arabic") title = ArabicShape(title);
+        var title = multiLangConst.GetValue(lang, "Package-") + n.ToString(CultureInfo.InvariantCulture);
+        if (lang == "Arabic") title = ArabicShaper.Shape(title);
         return "<color=" + TitleColor + ">" + title + "</color>";
     }
 }

@@ -92,15 +92,16 @@ public static class PackageScreen
         manager.shopPanel = shop;
         manager.coinpanel = coinpanel;
         manager.panelMask = maskNode;
-        manager.packPref = Tile(templates, font);
+        manager.packPref = Tile(templates);
         manager.content = content;
         manager.cointxt = cointxt;
         manager.scroll = scroll;
         root.Add(manager);
     }
 
-    // The tile as a locked package shows it; the tile itself turns it into a reached one.
-    static Node Tile(Node templates, string font)
+    // The tile as a locked package shows it; the tile itself turns it into a reached one and sets its title in the
+    // language's script.
+    static Node Tile(Node templates)
     {
         var tile = templates.Child("Package", 0, 0, TileWidth, TileHeight);
         tile.Anchor = new Vector2(0.5f, 1); // placed from the column's top edge
@@ -130,7 +131,7 @@ public static class PackageScreen
 
         const float textLeft = left + ThumbPitch + 40, textRight = TileWidth / 2 - 40, textWidth = textRight - textLeft;
         p.packtxt = tile.Child("packtxt", textLeft + (textWidth - 200) / 2, 42, textWidth - 200, 96)
-                        .Text("", 64, Colors.Ink, font, TextAnchor.MiddleLeft);
+                        .Text("", 64, Colors.Ink, anchor: TextAnchor.MiddleLeft);
         p.lvtxt = tile.Child("lvtxt", textRight - 100, 42, 200, 80).Text("", 48, Colors.Ink, anchor: TextAnchor.MiddleRight);
         var track = tile.Child("Track", textLeft + textWidth / 2, -52, textWidth, 46);
         track.Shape(ShapeStyles.Pill(Color.Hex("#E3D6C2")) with { Gloss = null, BottomEdge = null });

@@ -7,6 +7,7 @@ using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 using Glimword.Modes;
 using Glimword.Screens;
 using Glimword.Tests.Core;
@@ -68,24 +69,22 @@ public class PackageRulesTests
         Assert.Equal(new Vector3(0, -2900, 1), PackageRules.TilePosition(10));
     }
 
-    [Fact]
-    public void The_title_takes_the_languages_words_and_Arabic_is_shaped_as_a_whole()
+    [Theory]
+    [InlineData("English", 3, "Package-3")]
+    [InlineData("German", 12, "Kapitel-12")]
+    [InlineData("Thai", 7, "บรรจุภัณฑ์ 7")]
+    public void The_title_is_the_languages_words_for_a_package_and_its_number(string lang, int n, string title)
     {
-        var words = PackageRules.GetValue;
-        var shape = PackageRules.ArabicShape;
-        try
-        {
-            Assert.Equal("<color=#7b5840>Package-3</color>", PackageRules.PackageTitle("English", 3));
-            PackageRules.GetValue = (lang, key) => lang == "German" ? "Kapitel-" : lang == "Arabic" ? " صفقة" : "N/A";
-            PackageRules.ArabicShape = s => "[" + s + "]";
-            Assert.Equal("<color=#7b5840>Kapitel-12</color>", PackageRules.PackageTitle("German", 12));
-            Assert.Equal("<color=#7b5840>[ صفقة4]</color>", PackageRules.PackageTitle("Arabic", 4));
-        }
-        finally
-        {
-            PackageRules.GetValue = words;
-            PackageRules.ArabicShape = shape;
-        }
+        Assert.Equal("<color=#7b5840>" + title + "</color>", PackageRules.PackageTitle(lang, n));
+    }
+
+    [Fact]
+    public void The_Arabic_title_is_shaped_as_a_whole_words_and_number_inside_the_colour()
+    {
+        var title = PackageRules.PackageTitle("Arabic", 4);
+        Assert.Equal("<color=#7b5840>" + ArabicShaper.Shape(" صفقة4") + "</color>", title);
+        Assert.Contains("\u0664", title); // the number went through the shaper too: Arabic-Indic four
+        Assert.DoesNotContain("صفقة", title); // and the letters are in their joined forms
     }
 }
 
@@ -305,16 +304,20 @@ public class PackageScreenTests : LevelFixture, IDisposable
         Assert.Equal(0, Content.LocalPosition.Y);
     }
 
-    [Fact]
-    public void A_language_of_ten_packages_gets_a_column_3600_high_with_ten_tiles()
+    [Theory]
+    [InlineData("Japanese")]
+    [InlineData("Arabic")]
+    public void A_language_of_ten_packages_gets_a_column_3600_high_with_ten_tiles_titled_in_its_script(string lang)
     {
-        MPrefs.SetLanguage("Japanese");
-        MPrefs.SetInt(ReachedPackageKey("Japanese"), 2);
+        MPrefs.SetLanguage(lang);
+        MPrefs.SetInt(ReachedPackageKey(lang), 2);
         OpenPackages();
         Assert.Equal(3600, Content.Size.Y);
         Assert.Equal(Enumerable.Range(1, 10).Select(n => PackageKey("", n)), Content.Children.Select(c => c.Name));
-        Assert.Equal("Japanese", Tile(3).other);
-        Assert.Equal("Japanese", Tile(3).packtxt!.Style.Font);
+        var title = Tile(3).packtxt!;
+        Assert.Equal(PackageRules.PackageTitle(lang, 3), title.Text);
+        Assert.Equal(lang, title.Style.Font);
+        Assert.Equal(lang == "Arabic", title.Style.DisplayOrder); // shaped already: laid out as it stands
         Assert.True(Tile(2).btn!.Interactable);
         Assert.False(Tile(3).btn!.Interactable);
     }

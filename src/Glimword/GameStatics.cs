@@ -52,6 +52,7 @@ public static class GameStatics
         Shell.UIAnim._instance = null;
         Shell.PanelMask._instance = null;
         Shell.CameraScript._instance = null;
+        Modes.PackageManager._instance = null;
 
         L10n.LanguageManager.ResetStatics();
     }

@@ -19,6 +19,8 @@ public sealed class RaylibInput
         lastPointer = pointer;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) EngineInput.QueuePointerDown(pointer);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) EngineInput.QueuePointerUp(pointer);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) EngineInput.QueueScroll(pointer, wheel);
 
         foreach (var (raylibKey, key) in KeyMap.Keys)
             if (Raylib.IsKeyPressed(raylibKey) || (KeyMap.Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(raylibKey)))

@@ -15,6 +15,10 @@ public sealed class PointerEvent
     public Vector2 Position { get; init; }
     /// <summary>The node that was hit (the handler may sit on one of its parents).</summary>
     public Node? Hit { get; init; }
+    /// <summary>While dragging: how far the pointer moved since the last drag event, in design units.</summary>
+    public Vector2 Delta { get; init; }
+    /// <summary>Wheel notches, positive when the wheel turns away from the player.</summary>
+    public float ScrollDelta { get; init; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
@@ -24,21 +28,40 @@ public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
 public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }
 
 /// <summary>
+/// A press that moves further than <see cref="Input.DragThreshold"/> becomes a drag of the nearest handler above
+/// the pressed node, and is then no longer a tap.
+/// </summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent e);
+    void OnDrag(PointerEvent e);
+    void OnEndDrag(PointerEvent e);
+}
+
+/// <summary>The mouse wheel, sent to the nearest handler above the node under the pointer.</summary>
+public interface IScrollHandler { void OnScroll(PointerEvent e); }
+
+/// <summary>
 /// Pointer and keyboard input. The host queues raw events in pixels; at the start of the update step they are
 /// routed to the top-most node that blocks input under the pointer, then up its parents to the first handler.
 /// One pointer at a time (a phone game played with one finger, a desktop game with one mouse).
 /// </summary>
 public static class Input
 {
-    enum Kind { Down, Up, Move }
-    readonly record struct PointerRaw(Kind Kind, Vector2 Pixel);
+    enum Kind { Down, Up, Move, Scroll }
+    readonly record struct PointerRaw(Kind Kind, Vector2 Pixel, float Wheel = 0);
+
+    /// <summary>How far a press may wander, in design units, and still be a tap.</summary>
+    public const float DragThreshold = 24f;
 
     static readonly List<PointerRaw> queuedPointer = new();
     static readonly List<Key> queuedKeys = new();
     static readonly List<char> queuedChars = new();
     static readonly HashSet<Key> keysDown = new();
     static readonly List<char> typed = new();
-    static Node? pressed, clickTarget;
+    static Node? pressed, clickTarget, dragTarget;
+    static Vector2 pressedAt, dragLast;
+    static bool dragging;
     static readonly List<Node> hovered = new();
     static bool newTouch;
 
@@ -51,6 +74,8 @@ public static class Input
     public static void QueuePointerDown(Vector2 pixel) => queuedPointer.Add(new(Kind.Down, pixel));
     public static void QueuePointerUp(Vector2 pixel) => queuedPointer.Add(new(Kind.Up, pixel));
     public static void QueuePointerMove(Vector2 pixel) => queuedPointer.Add(new(Kind.Move, pixel));
+    /// <summary>Wheel notches at a pixel position, positive away from the player.</summary>
+    public static void QueueScroll(Vector2 pixel, float notches) => queuedPointer.Add(new(Kind.Scroll, pixel, notches));
     public static void QueueKey(Key key) => queuedKeys.Add(key);
     public static void QueueChar(char c) => queuedChars.Add(c);
 
@@ -103,7 +128,12 @@ public static class Input
             var pos = Screen.PixelToDesign(e.Pixel);
             PointerPosition = pos;
             var hit = HitTest(pos);
-            var ev = new PointerEvent { Position = pos, Hit = hit };
+            var ev = new PointerEvent { Position = pos, Hit = hit, ScrollDelta = e.Wheel };
+            if (e.Kind == Kind.Scroll)
+            {
+                if (FindHandler<IScrollHandler>(hit) is { } scrolled) Send<IScrollHandler>(scrolled, h => h.OnScroll(ev));
+                continue;
+            }
             UpdateHover(hit, ev);
             switch (e.Kind)
             {
@@ -112,19 +142,47 @@ public static class Input
                     PointerHeld = true;
                     pressed = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerUpHandler>(hit);
                     clickTarget = FindHandler<IPointerClickHandler>(hit);
+                    dragTarget = FindHandler<IDragHandler>(hit);
+                    dragging = false;
+                    pressedAt = dragLast = pos;
                     if (pressed != null) Send<IPointerDownHandler>(pressed, h => h.OnPointerDown(ev));
                     break;
+                case Kind.Move:
+                    if (PointerHeld) Drag(pos, hit);
+                    break;
                 case Kind.Up:
+                    // A release away from the press with no move in between still counts as the drag it was.
+                    Drag(pos, hit);
                     PointerHeld = false;
                     var wasPressed = pressed;
                     var wasClick = clickTarget;
-                    pressed = clickTarget = null;
+                    var wasDragging = dragging ? dragTarget : null;
+                    pressed = clickTarget = dragTarget = null;
+                    dragging = false;
                     if (wasPressed != null) Send<IPointerUpHandler>(wasPressed, h => h.OnPointerUp(ev));
+                    if (wasDragging != null) Send<IDragHandler>(wasDragging, h => h.OnEndDrag(ev));
                     if (wasClick != null && FindHandler<IPointerClickHandler>(hit) == wasClick)
                         Send<IPointerClickHandler>(wasClick, h => h.OnPointerClick(ev));
                     break;
             }
         }
+    }
+
+    static void Drag(Vector2 pos, Node? hit)
+    {
+        if (dragTarget == null) return;
+        if (!dragging)
+        {
+            if (Vector2.Distance(pos, pressedAt) < DragThreshold) return;
+            // From here the press is a drag: the button it started on is not clicked when it ends.
+            dragging = true;
+            clickTarget = null;
+            var begin = new PointerEvent { Position = pos, Hit = hit, Delta = pos - dragLast };
+            Send<IDragHandler>(dragTarget, h => h.OnBeginDrag(begin));
+        }
+        var ev = new PointerEvent { Position = pos, Hit = hit, Delta = pos - dragLast };
+        dragLast = pos;
+        Send<IDragHandler>(dragTarget, h => h.OnDrag(ev));
     }
 
     /// <summary>The top-most active node that blocks input under a design-unit point.</summary>
@@ -179,7 +237,8 @@ public static class Input
         keysDown.Clear();
         typed.Clear();
         hovered.Clear();
-        pressed = clickTarget = null;
+        pressed = clickTarget = dragTarget = null;
+        dragging = false;
         newTouch = PointerHeld = KeyboardBlocked = false;
         PointerPosition = default;
     }

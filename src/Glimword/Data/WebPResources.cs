@@ -146,15 +146,18 @@ public static class WebPResources
     public static bool isStreamingFileExist(ResPath path) =>
         path.Delivered ? DeliveredContent.Exists(path.Path) : new FileInfo(path.Path) is { Exists: true, Length: > 0 };
 
-    /// <summary>Picture n of a level of the current language, or null (logged) when none in line can be read or decoded.</summary>
-    public static Sprite? GetSprite(int pk, int l, int n) => GetSprites(pk, l, n, n)[0];
+    /// <summary>
+    /// Picture n of a level of the current language, or null (logged) when none in line can be read or decoded; a
+    /// thumbnail asks for a smaller <paramref name="maxSide"/>.
+    /// </summary>
+    public static Sprite? GetSprite(int pk, int l, int n, int maxSide = MaxPictureSide) => GetSprites(pk, l, n, n, maxSide)[0];
 
     /// <summary>
     /// Pictures first..last of a level, each as <see cref="GetSprite"/> gives it. The lookups and reads stay on the
     /// calling thread; the decodes, which are most of a board's build time and share nothing, run side by side and
     /// are all done when this returns. A picture that fails is looked for further along its line afterwards.
     /// </summary>
-    public static Sprite?[] GetSprites(int pk, int l, int first, int last)
+    public static Sprite?[] GetSprites(int pk, int l, int first, int last, int maxSide = MaxPictureSide)
     {
         var count = Math.Max(0, last - first + 1);
         var lines = new IEnumerator<ResPath>[count];
@@ -169,7 +172,7 @@ public static class WebPResources
         var images = new RasterImage?[count];
         Parallel.For(0, count, i =>
         {
-            if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, MaxPictureSide);
+            if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, maxSide);
         });
         var sprites = new Sprite?[count];
         for (var i = 0; i < count; i++)
@@ -179,7 +182,7 @@ public static class WebPResources
             {
                 Undecodable(paths[i]);
                 (paths[i], bytes[i]) = NextReadable(line);
-                if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, MaxPictureSide);
+                if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, maxSide);
             }
             if (images[i] is { } image) sprites[i] = new Sprite(Path.GetFileName(paths[i].Path), image);
         }

@@ -10,6 +10,7 @@ public static class ScreenRegistry
         SceneManager.Register("Boot", BootScreen.Build);
         SceneManager.Register("Start", StartScreen.Build);
         SceneManager.Register("Game", GameScreen.Build);
+        SceneManager.Register(PackageScreen.Name, PackageScreen.Build);
         SceneManager.Register(DemoScreen.Name, DemoScreen.Build);
     }
 }

@@ -1,0 +1,6 @@
+-- A Japanese player at the frontier in package 6 (32 of 50 solved there) with 75 coins, past the tutorial.
+INSERT INTO prefs (key, type, int_value) VALUES
+    ('Total Coin', 0, 75), ('Tutorial Step', 0, -1),
+    ('JapaneseReachedPackage', 0, 6), ('JapaneseReachedLevel', 0, 33), ('JapanesePackage-6', 0, 33),
+    ('JapaneseNow Package', 0, 6), ('JapaneseNow Level', 0, 33);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Japanese');

@@ -107,8 +107,16 @@ public sealed class CoinPanel : Component
         if (GameControl._instance is { } g) g.totalcoin = stored;
     }
 
-    /// <summary>The counter rises above the panels while coins fly to it.</summary>
-    public static void Raise() => GameControl._instance?.ShowCoinPanel();
+    /// <summary>The live screen's counter rises above the panels while coins fly to it.</summary>
+    public static void Raise()
+    {
+        if (GameControl._instance is { } game) game.ShowCoinPanel();
+        else Modes.PackageManager._instance?.ShowCoinPanel();
+    }
 
-    public static void Lower() => GameControl._instance?.HideCoinPanel();
+    public static void Lower()
+    {
+        if (GameControl._instance is { } game) game.HideCoinPanel();
+        else Modes.PackageManager._instance?.HideCoinPanel();
+    }
 }

@@ -136,6 +136,8 @@ public sealed partial class GameControl
     {
         levelLoaded = false;
         board = null;
+        // A text mode whose every level is solved has nothing to read; the screen ends the mode cleanly.
+        if (ModeFinished) return false;
         var (startPackage, startLevel) = (package, level);
         for (var skipped = 0; skipped <= MaxLevelsSkippedOver; skipped++)
         {
@@ -157,10 +159,13 @@ public sealed partial class GameControl
     bool NextLevelAddress()
     {
         if (GameMode == 0) return Progress.Next(lang, ref package, ref level);
-        if (riddleCtrl == null) return false;
+        if (riddleCtrl == null || level >= riddleCtrl.LevelCount) return false;
         level += 1;
         return true;
     }
+
+    /// <summary>A text mode's counter stands past its last level.</summary>
+    bool ModeFinished => GameMode != 0 && riddleCtrl is { LevelCount: > 0 } r && level > r.LevelCount;
 
     // Stores the move past the refused levels as one write, exactly as that many skips would.
     void SkipOver(int fromPackage, int fromLevel, int count)
@@ -211,6 +216,13 @@ public sealed partial class GameControl
     // A level the word list cannot give must not leave the player on an empty board.
     void LevelUnbuilt()
     {
+        if (ModeFinished)
+        {
+            Log.Info($"{lang} {Mode}: every level up to {level - 1} is solved");
+            pause = true;
+            riddleCtrl!.AllSolved();
+            return;
+        }
         Log.Error($"{lang} package {package} level {level} could not be built; back to the home screen");
         pause = true;
         CutAnim._instance?.LoadScene("Start");

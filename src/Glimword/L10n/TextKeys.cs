@@ -99,7 +99,18 @@ public static class TextKeys
     public const string TutorialRiddle = "tutorial_riddle";
     public const string TutorialBible = "tutorial_bible";
 
+    // The riddle and verse screen's texts.
+    /// <summary>"Tip", the button that buys a riddle's tip.</summary>
+    public const string TipButton = "TipButton";
+    /// <summary>"You have solved every riddle!", when the riddle mode has no level left.</summary>
+    public const string AllRiddlesSolved = "AllRiddlesSolved";
+    /// <summary>"You have completed every verse!", when the verse mode has no level left.</summary>
+    public const string AllVersesSolved = "AllVersesSolved";
+
+    /// <summary>The riddle screen's texts, in table order.</summary>
+    public static readonly IReadOnlyList<string> Riddles = [TipButton, AllRiddlesSolved, AllVersesSolved];
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Riddles];
 }

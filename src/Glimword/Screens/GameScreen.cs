@@ -20,7 +20,7 @@ namespace Glimword.Screens;
 /// </summary>
 public static class GameScreen
 {
-    static readonly Color Dark = Color.Hex("#1A0F2E");
+    internal static readonly Color Dark = Color.Hex("#1A0F2E");
     static readonly ShapeStyle SlotLook = new() { Fill = Colors.White.WithAlpha(0.16f), CornerRadius = 16, Outline = Colors.White.WithAlpha(0.25f), OutlineWidth = 3 };
     static readonly ShapeStyle SlotLit = new() { Fill = Colors.White.WithAlpha(0.28f), CornerRadius = 16, Outline = Colors.Gold, OutlineWidth = 5 };
     static readonly ShapeStyle WellLook = new() { Fill = Dark.WithAlpha(0.45f), CornerRadius = 18 };
@@ -28,10 +28,10 @@ public static class GameScreen
     static readonly ShapeStyle GreenTile = ShapeStyles.LetterTile with { Fill = Colors.Right, BottomEdge = ShapeStyles.Shade(Colors.Right, 0.72f) };
 
     // Distances from the window's edges in design units, and the sizes the layout is made of.
-    const float TopBarDrop = 90;
+    internal const float TopBarDrop = 90;
     const float CardSize = 384, CardPitch = 400;
-    const float RowRise = 795, PoolRise = 570, HelpRowRise = 170;
-    const float HelpPitch = 350, HelpWidth = 320, HelpHeight = 150;
+    internal const float RowRise = 795, PoolRise = 570, HelpRowRise = 170;
+    internal const float HelpPitch = 350, HelpWidth = 320, HelpHeight = 150;
 
     public static void Build(Node root)
     {
@@ -130,35 +130,7 @@ public static class GameScreen
 
         // Templates, copied for every level.
         var templates = root.Child("Templates");
-        templates.SetActive(false);
-        var keyPref = templates.Child("letter", 0, 0, 115, 117);
-        keyPref.Shape(ShapeStyles.LetterTile);
-        keyPref.BlocksInput = true;
-        var letterLabel = keyPref.Child("Text", 0, 4, 110, 110).Text("A", 72, Colors.Ink, font);
-        var letter = keyPref.Add<Letter>();
-        letter.letter = letterLabel;
-        letter.normal = ShapeStyles.LetterTile;
-        letter.red = RedTile;
-        letter.green = GreenTile;
-        keyPref.Add<Button>();
-        keyPref.SetActive(false);
-
-        var panelPref = templates.Child("panel", 0, 0, 127, 135);
-        panelPref.Shape(WellLook);
-        panelPref.Add<KeyBack>();
-        panelPref.SetActive(false);
-
-        var vpanelPref = templates.Child("vpanel", 0, 0, 97, 100);
-        vpanelPref.Shape(SlotLook);
-        var light = vpanelPref.Child("light", 0, 0, 104, 104);
-        light.Shape(new ShapeStyle { Fill = Colors.Clear, CornerRadius = 18, Shadow = Colors.Gold.WithAlpha(0.7f), ShadowBlur = 18, ShadowOffset = Vector2.Zero });
-        light.SetActive(false);
-        var slot = vpanelPref.Add<Panel>();
-        slot.normal = SlotLook;
-        slot.lighten = SlotLit;
-        slot.lighting = light;
-        vpanelPref.Add<ValueBack>().light = light;
-        vpanelPref.SetActive(false);
+        var (keyPref, panelPref, vpanelPref) = BuildTemplates(templates, font);
 
         game.AnimCtrl = root.Add<AnimController>();
         game.keybtnPref = keyPref;
@@ -192,8 +164,43 @@ public static class GameScreen
         root.Add(game);
     }
 
+    /// <summary>The letter tile, the pool background and the answer slot the board copies for every level.</summary>
+    internal static (Node keyPref, Node panelPref, Node vpanelPref) BuildTemplates(Node templates, string font)
+    {
+        templates.SetActive(false);
+        var keyPref = templates.Child("letter", 0, 0, 115, 117);
+        keyPref.Shape(ShapeStyles.LetterTile);
+        keyPref.BlocksInput = true;
+        var letterLabel = keyPref.Child("Text", 0, 4, 110, 110).Text("A", 72, Colors.Ink, font);
+        var letter = keyPref.Add<Letter>();
+        letter.letter = letterLabel;
+        letter.normal = ShapeStyles.LetterTile;
+        letter.red = RedTile;
+        letter.green = GreenTile;
+        keyPref.Add<Button>();
+        keyPref.SetActive(false);
+
+        var panelPref = templates.Child("panel", 0, 0, 127, 135);
+        panelPref.Shape(WellLook);
+        panelPref.Add<KeyBack>();
+        panelPref.SetActive(false);
+
+        var vpanelPref = templates.Child("vpanel", 0, 0, 97, 100);
+        vpanelPref.Shape(SlotLook);
+        var light = vpanelPref.Child("light", 0, 0, 104, 104);
+        light.Shape(new ShapeStyle { Fill = Colors.Clear, CornerRadius = 18, Shadow = Colors.Gold.WithAlpha(0.7f), ShadowBlur = 18, ShadowOffset = Vector2.Zero });
+        light.SetActive(false);
+        var slot = vpanelPref.Add<Panel>();
+        slot.normal = SlotLook;
+        slot.lighten = SlotLit;
+        slot.lighting = light;
+        vpanelPref.Add<ValueBack>().light = light;
+        vpanelPref.SetActive(false);
+        return (keyPref, panelPref, vpanelPref);
+    }
+
     // The long-lived services the level relies on; the boot screen normally made them already.
-    static void EnsureServices()
+    internal static void EnsureServices()
     {
         if (TimerScript._instance == null)
         {
@@ -214,7 +221,7 @@ public static class GameScreen
         n.Add<T>();
     }
 
-    static void Glow(Node root, string name, float x, float y, float size) =>
+    internal static void Glow(Node root, string name, float x, float y, float size) =>
         root.Child(name, x, y, size, size).Shape(new ShapeStyle
         {
             Kind = ShapeKind.Ellipse, GradientTop = Colors.White.WithAlpha(0.07f), GradientBottom = Colors.White.WithAlpha(0.0f),
@@ -228,7 +235,7 @@ public static class GameScreen
         return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
     }
 
-    static void BuildTitle(Node topBar)
+    internal static void BuildTitle(Node topBar)
     {
         var title = topBar.Child("Title", -60, 0, 420, 110);
         title.Child("Caption", -95, 2, 220, 90).Text("LEVEL", 52, Colors.Cream);
@@ -238,19 +245,19 @@ public static class GameScreen
         title.Add<Title>().lvImg = places;
     }
 
-    static Node AtTop(this Node n)
+    internal static Node AtTop(this Node n)
     {
         n.Anchor = new Vector2(0.5f, 1);
         return n;
     }
 
-    static Node AtBottom(this Node n)
+    internal static Node AtBottom(this Node n)
     {
         n.Anchor = new Vector2(0.5f, 0);
         return n;
     }
 
-    static Node HelpButton(Node parent, string name, string caption, string glyph, float x, int price, Color fill, string font)
+    internal static Node HelpButton(Node parent, string name, string caption, string glyph, float x, int price, Color fill, string font)
     {
         var b = parent.Child(name, x, 0, HelpWidth, HelpHeight);
         b.Shape(ShapeStyles.Pill(fill));
@@ -293,7 +300,7 @@ public static class GameScreen
         return panel;
     }
 
-    static Node BuildPausePanel(Node root, string font)
+    internal static Node BuildPausePanel(Node root, string font)
     {
         var panel = Card(root, "PausePanel", "Paused", 800, 860, font);
         panel.PillButton("Restart", "Restart", 0, 230, 520, 130, Colors.Right, font).OnClick += () => GameControl._instance?.ResumeLevel();
@@ -331,7 +338,7 @@ public static class GameScreen
 
     // The rating prompt's template, copied for every offer. The copy pops in as a whole; the card inside it is the
     // part that shakes.
-    static Node BuildRatePanel(Node templates, string font)
+    internal static Node BuildRatePanel(Node templates, string font)
     {
         var prompt = templates.Child("RatePanel", 0, 0, 800, 700);
         var card = prompt.Child("Card", 0, 0, 800, 700);
@@ -416,7 +423,7 @@ public static class GameScreen
         return c;
     }
 
-    static Node BuildDebugPanel(Node root, out Label input)
+    internal static Node BuildDebugPanel(Node root, out Label input)
     {
         var panel = root.Child("fuzhu", -400, 430, 240, 520);
         panel.Shape(new ShapeStyle { Fill = Dark.WithAlpha(0.8f), CornerRadius = 20 });

@@ -12,5 +12,6 @@ public static class ScreenRegistry
         SceneManager.Register("Game", GameScreen.Build);
         SceneManager.Register(PackageScreen.Name, PackageScreen.Build);
         SceneManager.Register(DemoScreen.Name, DemoScreen.Build);
+        SceneManager.Register(RiddleScreen.Name, RiddleScreen.Build);
     }
 }

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Glimword.Core;
+using Glimword.Data;
+using Glimword.Engine;
+using Glimword.Engine.Graphics;
+using Glimword.Engine.Text;
+using Glimword.Engine.Ui;
+using Glimword.L10n;
+using Glimword.Modes;
+using Glimword.Shell;
+
+namespace Glimword.Screens;
+
+/// <summary>
+/// The riddle and verse screen: the question on a dark card under the top bar, the tip below it (bought with the
+/// tip button on the card's edge), the answer slots word by word, the 2 × 7 tile pool and the help row, with the
+/// same pause, level-complete and shop panels as the picture screen.
+/// </summary>
+public static class RiddleScreen
+{
+    public const string Name = "Riddles";
+
+    // The question card hangs under the top bar; the board below stands on the bottom edge as on the picture screen.
+    public const float CardWidth = 980, CardHeight = 660;
+    const float CardDrop = GameScreen.TopBarDrop + 80 + CardHeight / 2;
+    public static readonly Vector2 QuestionBox = new(900, 440);
+    const float QuestionY = 78, TipY = -208;
+    const float TipBtnWidth = 300, TipBtnHeight = 104;
+
+    public static void Build(Node root)
+    {
+        GameScreen.EnsureServices();
+        var lang = MPrefs.GetLanguage();
+        var font = LanguageFonts.FamilyFor(lang);
+        var mode = GameControl.GameMode;
+
+        root.Add<CanvasScale>();
+        root.Background();
+        GameScreen.Glow(root, "LightA", -360, 640, 520);
+        GameScreen.Glow(root, "LightB", 380, -260, 620);
+        var game = new GameControl();
+        var riddle = new RiddleCtrl { maincanvas = root };
+
+        // Index 1: the coin counter's group, which panels cover unless coins fly to it.
+        var coinGroup = root.FullScreen("CoinGroup");
+        var coinBar = coinGroup.Child("CoinBar", 330, -GameScreen.TopBarDrop).AtTop();
+        var (coinpanel, cointxt) = CoinCounterBuilder.Counter(coinBar, 0, 0, () => GameControl._instance?.Shopping());
+
+        var topBar = root.Child("TopBar", 0, -GameScreen.TopBarDrop).AtTop();
+        var pauseBtn = topBar.Child("PauseBtn", -440, 0, 110, 110);
+        pauseBtn.Shape(ShapeStyles.Pill(Colors.Gold));
+        pauseBtn.Child("Bar1", -14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
+        pauseBtn.Child("Bar2", 14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
+        pauseBtn.Add<ButtonAnim>();
+        pauseBtn.Add<Button>().OnClick += () => GameControl._instance?.Pause();
+        GameScreen.BuildTitle(topBar);
+
+        var board = root.FullScreen("Board");
+        var card = board.Child("QuestionCard", 0, -CardDrop, CardWidth, CardHeight).AtTop();
+        card.Shape(new ShapeStyle { Fill = GameScreen.Dark.WithAlpha(0.5f), CornerRadius = 36, Outline = Colors.White.WithAlpha(0.12f), OutlineWidth = 3 });
+        // The question and the verse overlay share one rectangle, font, size and alignment, so the overlay's word
+        // lands on the blank; the dashes of the blank are drawn between the two.
+        var qtext = card.Child("Qtext", 0, QuestionY, QuestionBox.X, QuestionBox.Y).Text("", riddle.questionSize, Colors.White, font);
+        var blank = card.Child("Blank", 0, QuestionY, QuestionBox.X, QuestionBox.Y);
+        var blankTemplate = root.Child("BlankTemplate");
+        blankTemplate.SetActive(false);
+        var dash = blankTemplate.Child("dash", 0, 0, 40, 6);
+        dash.Shape(new ShapeStyle { Fill = Colors.White, CornerRadius = 3 });
+        var q0text = card.Child("Q0text", 0, QuestionY, QuestionBox.X, QuestionBox.Y).Text("", riddle.questionSize, RiddleCtrl.OverlayHidden, font);
+        var qttext = card.Child("Qttext", 0, TipY, QuestionBox.X, 110).Text("", 48, RiddleCtrl.TipShown, font);
+        qttext.Node.SetActive(false);
+
+        // The tip button sits on the card's lower edge, under the tip it buys.
+        var tip = card.Child("TipBtn", 0, -CardHeight / 2, TipBtnWidth, TipBtnHeight);
+        var tipLook = ShapeStyles.Pill(Color.Hex("#B9E86A"));
+        tip.Shape(tipLook);
+        tip.Child("Label", -40, 4, 170, 70).Text("Tip", 46, Colors.Ink, font).Localised(TextKeys.TipButton);
+        var price = tip.Child("Price", 90, 2, 110, 60);
+        price.Child("Coin", -26, 0, 44, 44).Shape(ShapeStyles.Coin);
+        price.Child("Amount", 28, 2, 64, 56).Text(HelpPrices.Tip.ToString(CultureInfo.InvariantCulture), 40, Colors.Ink);
+        var tipBtn = tip.Add<tipbtn>();
+        tipBtn.button = tip.Get<Image>();
+        tipBtn.normal = tipLook;
+        tipBtn.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
+        tip.Add<Button>();
+
+        var vPanleTrans = board.Child("VPanels", 0, GameScreen.RowRise).AtBottom();
+        var valueTrans = board.Child("Values", 0, GameScreen.RowRise).AtBottom();
+        var panelTrans = board.Child("Panels", 0, GameScreen.PoolRise).AtBottom();
+        var keysTrans = board.Child("Keys", 0, GameScreen.PoolRise).AtBottom();
+        var well = panelTrans.Child("Well", 0, -73, 1050, 330);
+        well.Shape(new ShapeStyle { Fill = GameScreen.Dark.WithAlpha(0.35f), CornerRadius = 36 });
+
+        var btnsTrans = board.Child("Btns", 0, GameScreen.HelpRowRise).AtBottom();
+        var hint = GameScreen.HelpButton(btnsTrans, "Hint", "Hint", "hint", -GameScreen.HelpPitch, HelpPrices.Hint(mode), Colors.Gold, font);
+        hint.Add<Button>().OnClick += () => GameControl._instance?.OnMagnifyingGlassClick();
+        var clear = GameScreen.HelpButton(btnsTrans, "Remove", "Remove", "remove", GameScreen.HelpPitch, HelpPrices.Clear(mode), Color.Hex("#7FD3F5"), font);
+        clear.Add<Button>();
+        var del = clear.Add<deletebtn>();
+        del.button = clear.Get<Image>();
+        del.normal = clear.Get<Image>()!.Shape;
+        del.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
+        var skipNode = GameScreen.HelpButton(btnsTrans, "Skip", "Skip", "skip", 0, HelpPrices.Skip(mode), Color.Hex("#FF9E5E"), font);
+        skipNode.Add<Button>();
+        var skip = skipNode.Add<skipbtn>();
+        skip.pricetxt = skipNode.Find("Price/Amount")!.Get<Label>();
+        hint.Add<ShakeClip>();
+
+        // On the card's lower right corner, beside the tip button.
+        var adParent = card.Child("AdTrans", CardWidth / 2 - 90, -CardHeight / 2, 0, 0);
+        var adbtn = adParent.Child("adbtn", 0, 0, 120, 104);
+        var adInner = adbtn.Child("Inner", 0, 0, 120, 104);
+        adInner.Shape(ShapeStyles.Pill(Colors.Right));
+        adInner.Child("Play", -36, 4, 40, 40).Text("▶", 30, Colors.White);
+        adInner.Child("Label", 14, 4, 80, 80).Text("+" + Economy.AdBtn.Coins, 40, Colors.White);
+        adInner.Add<ButtonAnim>();
+        var adBtn = adbtn.Add<Economy.AdBtn>();
+        adBtn.inner = adInner;
+        adBtn.cointrans = adInner;
+        adInner.Add<Button>().OnClick += adBtn.OnClick;
+
+        var bravo = SuccessScreen.BuildBravo(root);
+        var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();
+        var fuzhu = GameScreen.BuildDebugPanel(root, out var input);
+
+        var maskNode = root.FullScreen("PanelMask");
+        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = GameScreen.Dark });
+        var mask = maskNode.Add<PanelMask>();
+        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
+        maskNode.SetActive(false);
+        root.Add<UIAnim>();
+
+        var pausepanel = GameScreen.BuildPausePanel(root, font);
+        var successpanel = SuccessScreen.Build(root, font);
+        var shop = ShopScreen.Build(root, font);
+        var allSolved = BuildAllSolvedPanel(root, mode, font);
+
+        var templates = root.Child("Templates");
+        var (keyPref, panelPref, vpanelPref) = GameScreen.BuildTemplates(templates, font);
+
+        game.AnimCtrl = root.Add<AnimController>();
+        game.keybtnPref = keyPref;
+        game.panelPref = panelPref;
+        game.vpanelPref = vpanelPref;
+        game.hintBtn = hint;
+        game.clearbtn = clear;
+        game.adbtn = adbtn;
+        game.cointxt = cointxt;
+        game.pausepanel = pausepanel;
+        game.coinpanel = coinpanel;
+        game.successpanel = successpanel;
+        game.mask = maskNode;
+        game.shoppingPanel = shop;
+        game.dailyPanel = DailyScreen.Build(root, maskNode, font);
+        game.ratepanel = GameScreen.BuildRatePanel(templates, font);
+        (adBtn.rewardpanel, adBtn.mask) = RewardCard.Build(templates, Economy.AdBtn.Coins, font);
+        game.KeysTrans = keysTrans;
+        game.BtnsTrans = btnsTrans;
+        game.bannerClearance = AdOverlay.BannerHeight + 10 - (GameScreen.HelpRowRise - GameScreen.HelpHeight / 2);
+        game.PicsTrans = card;
+        game.PanelTrans = panelTrans;
+        game.valueTrans = valueTrans;
+        game.vPanleTrans = vPanleTrans;
+        game.skipbtn = skip;
+        game.fuzhu = fuzhu;
+        game.bravo = bravo;
+        game.salute = salute;
+        game.input = input;
+        game.riddleCtrl = riddle;
+
+        riddle.Qtext = qtext;
+        riddle.Q0text = q0text;
+        riddle.Qttext = qttext;
+        riddle.blank = blank;
+        riddle.blankPref = dash.Get<Image>();
+        riddle.panelPref = panelPref;
+        riddle.vpanelPref = vpanelPref;
+        riddle.successpanel = successpanel;
+        riddle.bravo = bravo;
+        riddle.salute = salute;
+        riddle.allSolvedPanel = allSolved;
+        root.Add(riddle);
+        root.Add(game);
+    }
+
+    // The end of a mode: every riddle (or verse) solved, and the way home.
+    static Node BuildAllSolvedPanel(Node root, int mode, string font)
+    {
+        var panel = GameScreen.Card(root, "AllSolvedPanel", "", 820, 700, font);
+        panel.Find("Ribbon/Caption")!.Get<Label>()!.Localised(TextKeys.AllSolved);
+        panel.Child("Body", 0, 60, 700, 260).Text("", 56, Colors.Ink, font).Localised(mode == 2 ? TextKeys.AllVersesSolved : TextKeys.AllRiddlesSolved);
+        var home = panel.PillButton("Home", "Home", 0, -200, 460, 140, Colors.Gold, font);
+        home.Node.Find("Label")!.Get<Label>()!.Localised("Home");
+        home.OnClick += () => RiddleCtrl.single?.GoHome();
+        home.Node.Add<MainButton>();
+        return panel;
+    }
+}

@@ -44,7 +44,7 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
     /// <summary>The card that ends a mode whose every level is solved.</summary>
     public Node? allSolvedPanel;
     /// <summary>Sizes the question is designed at and may shrink to, so a long verse fits its box.</summary>
-    public float questionSize = 60, minQuestionSize = 36;
+    public float questionSize = 64, minQuestionSize = 36;
 
     static GameControl Game => GameControl._instance!;
     static bool Verse => GameControl.GameMode == 2;

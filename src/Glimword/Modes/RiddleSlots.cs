@@ -4,9 +4,9 @@ using Glimword.Core;
 namespace Glimword.Modes;
 
 /// <summary>
-/// Where the answer slots of a riddle stand: the words one after another with a gap between them, broken into
-/// rows of whole words when one row would be wider than nine slots, and shrunk only when a single word is still
-/// too wide. Positions are in design units around the row area's centre; Arabic reads from the right.
+/// Where the answer slots of a riddle stand: the words one after another in one row with a gap between them,
+/// shrunk as the picture mode shrinks a long row; an answer that would shrink below three quarters is broken into
+/// rows of whole words instead. Positions are in design units around the row area's centre; Arabic reads from the right.
 /// </summary>
 public static class RiddleSlots
 {
@@ -16,6 +16,8 @@ public static class RiddleSlots
     public const float RowPitch = 125;
     /// <summary>No row grows wider than nine slots, as in the picture mode.</summary>
     public const float MaxWidth = 9 * Pitch;
+    /// <summary>Below this a row of several words gives way to a row per word (or per few words).</summary>
+    public const float MinRowScale = 0.75f;
 
     public readonly record struct Layout(Vector2[] Positions, float Scale, int Rows);
 
@@ -29,13 +31,15 @@ public static class RiddleSlots
         var lengths = words.Where(w => w.Length > 0).Select(w => w.Length).ToArray();
         if (lengths.Length == 0) return new Layout(Array.Empty<Vector2>(), 1, 0);
 
-        // Whole words fill a row until the next one would make it too wide.
+        // One row while it stays readable; else whole words fill a row until the next would make it too wide.
+        var oneRow = lengths.Sum() * Pitch + (lengths.Length - 1) * Gap;
+        var breakRows = MaxWidth / oneRow < MinRowScale;
         var rows = new List<List<int>> { new() };
         var width = 0f;
         for (var w = 0; w < lengths.Length; w++)
         {
             var add = lengths[w] * Pitch + (rows[^1].Count > 0 ? Gap : 0);
-            if (rows[^1].Count > 0 && width + add > MaxWidth)
+            if (breakRows && rows[^1].Count > 0 && width + add > MaxWidth)
             {
                 rows.Add(new List<int>());
                 width = 0;

@@ -365,6 +365,8 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
             {
                 back?.TweenFade(0, 0.4f).SetDelay(0.2f);
                 c.TweenScale(new Vector3(0.5f, 0.5f, 1), 0.5f).SetDelay(0.2f);
+                // Dark ink would vanish on the dark card: the letters take the revealed word's colour on the way.
+                caption.TweenColor(OverlayShown, 0.5f).SetDelay(0.2f);
                 c.TweenMove(LocalFor(c, target), 0.5f).SetDelay(0.2f).OnComplete(() =>
                 {
                     caption.Color = caption.Color.WithAlpha(0);

@@ -19,12 +19,13 @@ public class RiddleSlotsTests
         var l = RiddleSlots.For("GOOD MORNING");
 
         // Eleven slots and a gap are wider than nine slots: the row shrinks, as a long picture-mode row does.
-        var s = RiddleSlots.MaxWidth / (11 * RiddleSlots.Pitch + RiddleSlots.Gap);
+        // Slots 115 apart, a word gap of half a slot more.
+        var s = 9 * 115f / (11 * 115 + 57.5f);
         Assert.Equal((11, 1), (l.Positions.Length, l.Rows));
         Assert.Equal(s, l.Scale, 4);
         var steps = Enumerable.Range(1, 10).Select(i => l.Positions[i].X - l.Positions[i - 1].X).ToArray();
-        Assert.Equal((RiddleSlots.Pitch + RiddleSlots.Gap) * s, steps[3], 3);          // D | M
-        Assert.All(steps.Where((_, i) => i != 3), x => Assert.Equal(RiddleSlots.Pitch * s, x, 3));
+        Assert.Equal(172.5f * s, steps[3], 3);          // D | M
+        Assert.All(steps.Where((_, i) => i != 3), x => Assert.Equal(115 * s, x, 3));
         // The row, gap included, is centred.
         Assert.Equal(0, l.Positions[0].X + l.Positions[10].X, 3);
         Assert.All(l.Positions, p => Assert.Equal(0, p.Y));
@@ -216,7 +217,9 @@ public class RiddleScreenTests : RiddleFixture
         Assert.True(Riddle.allSolvedPanel!.ActiveSelf);
         Assert.Contains("riddle", Riddle.allSolvedPanel.Find("Body")!.Get<Label>()!.Text);
         Assert.Empty(Game.keybtn);
-        Assert.False(Logged.Has("could not be built"));
+        // An expected end, not a broken file: nothing is logged as unreadable.
+        Assert.False(Logged.Has("could not be"));
+        Assert.False(Logged.Has("has no Level-2"));
         Assert.Equal(2, MPrefs.GetInt(Counter(1)));
         Tap("AllSolvedPanel/Home");
         FramesUntil(() => SceneManager.ActiveScene?.Name == "Start");

@@ -117,8 +117,9 @@ public sealed partial class GameControl
 
     Board Deal()
     {
-        // The tutorial shows the key as it is, answer letters first.
-        var unshuffled = MPrefs.GetInt(tutorialstep) is >= 0 and <= 2;
+        // The tutorial shows the key as it is, answer letters first; a riddle's or a verse's key lists its answer
+        // first too, so those pools are always dealt shuffled.
+        var unshuffled = GameMode == 0 && MPrefs.GetInt(tutorialstep) is >= 0 and <= 2;
         return Board.Deal(sValue, key, PoolSizeOfMode, unshuffled ? null : Rand.Source);
     }
 

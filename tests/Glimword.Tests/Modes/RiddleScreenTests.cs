@@ -130,6 +130,17 @@ public class RiddleScreenTests : RiddleFixture
     }
 
     [Fact]
+    public void A_new_players_riddle_pool_is_shuffled_though_the_key_lists_the_answer_first()
+    {
+        Riddles(Alarm);
+        TutorialRunning(1);
+        var g = OpenMode(1);
+
+        Assert.NotEqual(Alarm.Key, Pool);
+        Assert.Equal(Alarm.Key.OrderBy(c => c), g.keybtn.Select(k => k.value).OrderBy(c => c));
+    }
+
+    [Fact]
     public void The_tip_is_bought_once_and_shows_again_when_the_level_is_restored()
     {
         Riddles(Alarm);

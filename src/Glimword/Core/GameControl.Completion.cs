@@ -277,8 +277,11 @@ public sealed partial class GameControl
             MPrefs.SetFloat(SpendTime, usedTime);
         });
         AudioManager._instance?.PlayClick();
-        CutAnim._instance?.LoadScene("Package");
+        CutAnim._instance?.LoadScene(PackagesOrHome);
     }
+
+    // The text modes have no packages: their way out leads home.
+    static string PackagesOrHome => GameMode == 0 ? "Package" : "Start";
 
     public void CloseSuccess()
     {
@@ -289,7 +292,7 @@ public sealed partial class GameControl
             if (OfferDaily()) return;
         }
         AudioManager._instance?.PlayClick();
-        CutAnim._instance?.LoadScene("Package");
+        CutAnim._instance?.LoadScene(PackagesOrHome);
     }
 
     /// <summary>Asked by the level-complete panel: an interstitial at most every 30 s, never on the first four levels.</summary>

@@ -132,6 +132,10 @@ public static class RiddleScreen
         root.Add<UIAnim>();
 
         var pausepanel = GameScreen.BuildPausePanel(root, font);
+        // The text modes have no packages to go to; the two buttons left share the room.
+        pausepanel.Find("Package")?.SetActive(false);
+        foreach (var name in new[] { "Restart", "Home" })
+            if (pausepanel.Find(name) is { } b) b.LocalPosition -= new Vector3(0, 75, 0);
         var successpanel = SuccessScreen.Build(root, font);
         var shop = ShopScreen.Build(root, font);
         var allSolved = BuildAllSolvedPanel(root, mode, font);

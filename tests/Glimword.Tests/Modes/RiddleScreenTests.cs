@@ -7,6 +7,7 @@ using Glimword.Engine.Scenes;
 using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
 using Glimword.Modes;
+using Glimword.Screens;
 
 namespace Glimword.Tests.Modes;
 
@@ -216,6 +217,21 @@ public class RiddleScreenTests : RiddleFixture
         Assert.Equal(Colors.White, Riddle.Qtext.Color);
         Assert.False(Riddle.Qttext.Node.ActiveSelf);
         Assert.Equal(11, g.vpanels.Length);
+    }
+
+    [Fact]
+    public void The_ways_out_of_a_riddle_lead_home_as_the_text_modes_have_no_packages()
+    {
+        Riddles(Alarm, GoodMorning);
+        TransitionCover.Build();
+        var g = OpenMode(1);
+        Assert.False(g.pausepanel.Find("Package")!.ActiveSelf);
+
+        Spell("ALARM");
+        FramesUntil(() => NextOffered);
+        Tap(g.successpanel.Find("Close")!);
+        FramesUntil(() => SceneManager.ActiveScene?.Name == "Start");
+        Assert.Equal(2, MPrefs.GetInt(Counter(1)));
     }
 
     [Fact]

@@ -132,7 +132,6 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
         {
             Q0text.Text = question_;
             Q0text.Color = OverlayHidden;
-            FitQuestion();
         }
     }
 

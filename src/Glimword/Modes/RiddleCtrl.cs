@@ -79,11 +79,18 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
 
     protected override void OnDestroy() => LeaveSingle(ref single);
 
+    float dashAlpha = -1;
+    int dashCount = -1;
+
     protected override void Update()
     {
         // The dashes fade with the text they belong to.
         var a = Qtext.Color.A;
-        foreach (var dash in blank.GetAllInChildren<Image>()) dash.Color = dash.Color.WithAlpha(a * 0.9f);
+        if (a != dashAlpha || blank.Children.Count != dashCount)
+        {
+            (dashAlpha, dashCount) = (a, blank.Children.Count);
+            foreach (var dash in blank.GetAllInChildren<Image>()) dash.Color = dash.Color.WithAlpha(a * 0.9f);
+        }
         if (allSolvedPanel is { ActiveSelf: true } && Input.BackPressed) GoHome();
     }
 

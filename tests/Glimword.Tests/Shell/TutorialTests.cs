@@ -141,7 +141,7 @@ public class TutorialTests : LevelFixture
         var g = OpenLevel1();
         PlaceAndTakeBack(g);
         // 0.3 s, then one check a frame.
-        Frames(18 + global::Glimword.Shell.Tutorial.ReadChecks - 6);
+        Frames(18 + 625 - 6);
         Assert.True(MaskShown(1));
         Assert.Same(g.keybtn[0].normal, Look(g.keybtn[0]));
         Frames(12);

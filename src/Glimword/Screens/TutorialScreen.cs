@@ -62,7 +62,8 @@ public static class TutorialScreen
         var panes = new[] { "Top", "Bottom", "Left", "Right" }.Select(p =>
         {
             var pane = m.Child(p);
-            pane.Shape(new ShapeStyle { CornerRadius = 0, Fill = Dim });
+            // Plain tinted rectangles: neighbouring panes meet without a seam, as shaped rasters would not.
+            pane.Add<Image>().Color = Dim;
             pane.BlocksInput = true;
             return pane;
         }).ToArray();

@@ -16,8 +16,8 @@ public sealed class Tips : Component
     // Set by the screen designer.
     public Label tipsText = null!;
     public Image head = null!, frame = null!;
-    /// <summary>The designed font, the Hindi one and the one for every other script.</summary>
-    public string normal = "Sans", hindi = "Devanagari", other = "Sans";
+    /// <summary>The designed font, for English, and the Hindi one; every other language has its script's own.</summary>
+    public string normal = "Sans", hindi = "Devanagari";
 
     // The design, recorded at creation.
     public Color txtcolor;

@@ -86,7 +86,10 @@ public sealed class Tutorial : Component
     public void Check()
     {
         StopCoroutine(run);
+        // Whatever a part left on show when its level went goes with it.
         ClearPointers();
+        foreach (var m in mask) m.SetActive(false);
+        tips.SetActive(false);
         run = StartCoroutine(ICheck());
     }
 

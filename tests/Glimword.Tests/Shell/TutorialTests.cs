@@ -170,6 +170,22 @@ public class TutorialTests : LevelFixture
         Assert.Equal("BIRDCATXYZQW", Pool);
     }
 
+    [Fact]
+    public void A_level_that_goes_while_a_bubble_shows_takes_its_mask_and_pointer_along()
+    {
+        Progress(1, 2);
+        TutorialRunning(3);
+        var g = OpenLevel();
+        FramesUntil(() => MaskShown(2));
+        Assert.True(g.SkipLevel());
+        FramesUntil(() => g is { level: 3, levelLoaded: true, BoardLocked: false });
+        Seconds(global::Glimword.Shell.Tutorial.CheckDelay);
+        Assert.False(BubbleShown);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(MaskShown(i)));
+        Assert.Equal(0, Hands);
+        Assert.Equal(-1, MPrefs.GetInt(tutorialstep));
+    }
+
     [Theory]
     [InlineData(2, 5)]  // a returning player on package 2
     [InlineData(1, 3)]  // past the first two levels of package 1

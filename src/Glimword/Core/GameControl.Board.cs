@@ -330,7 +330,7 @@ public sealed partial class GameControl
     AnswerLook look = AnswerLook.For(false);
     public AnswerLook Look => look;
 
-    Letter NewLetter(Node parent)
+    public Letter NewLetter(Node parent)
     {
         var l = Node.Instantiate(keybtnPref, parent).Get<Letter>()!;
         l.red = look.WrongTile;

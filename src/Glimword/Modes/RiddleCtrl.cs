@@ -241,7 +241,7 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
         var b = Game.CurrentBoard;
         for (var i = 0; i < sValue.Length; i++)
         {
-            var l = Node.Instantiate(keybtnPref, Game.valueTrans).Get<Letter>()!;
+            var l = Game.NewLetter(Game.valueTrans);
             l.Node.SetActive(false);
             l.type = "value";
             l.valuenum = i;
@@ -274,7 +274,7 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
         if (Game.CurrentBoard is not { } b) return;
         for (var j = 0; j < b.PoolSize; j++)
         {
-            var tile = Node.Instantiate(keybtnPref, Game.KeysTrans).Get<Letter>()!;
+            var tile = Game.NewLetter(Game.KeysTrans);
             keybtn.Add(tile);
             tile.Node.SetActive(false);
             tile.type = "key";

@@ -120,6 +120,9 @@ public static class RiddleScreen
         adBtn.cointrans = adInner;
         adInner.Add<Button>().OnClick += adBtn.OnClick;
 
+        // The tutorial's bubble on a mode's first level points at the answer row.
+        TutorialScreen.Build(root, font);
+
         var bravo = SuccessScreen.BuildBravo(root);
         var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();
         var fuzhu = GameScreen.BuildDebugPanel(root, out var input);

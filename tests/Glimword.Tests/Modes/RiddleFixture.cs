@@ -58,7 +58,19 @@ public abstract class RiddleFixture : AdFixture
         SceneManager.LoadScene("Riddles");
         FramesUntil(() => GameControl._instance is { levelLoaded: true, pause: false } || Riddle.allSolvedPanel is { ActiveSelf: true });
         Frames(60);
+        if (dismissBubble) DismissBubble();
         return Game;
+    }
+
+    /// <summary>A mode's first level opens with the tutorial's bubble over the row; most tests read it away at once.</summary>
+    protected bool dismissBubble = true;
+
+    protected static void DismissBubble()
+    {
+        if (SceneManager.ActiveScene!.Root.Find("Tutorial/Tips") is not { ActiveSelf: true } tips) return;
+        Input.QueueKey(global::Glimword.Engine.Key.F1);
+        FramesUntil(() => !tips.ActiveSelf);
+        Frames(30);
     }
 
     protected static RiddleCtrl Riddle => RiddleCtrl.single ?? throw new Xunit.Sdk.XunitException("no riddle screen");

@@ -281,6 +281,45 @@ public class RiddleScreenTests : RiddleFixture
     }
 }
 
+/// <summary>The tutorial's one bubble on the first level of each text mode, over the answer row.</summary>
+public class ModeTutorialTests : RiddleFixture
+{
+    [Theory]
+    [InlineData(1, "English", "You should input the answer to the riddle.")]
+    [InlineData(2, "Spanish", "Debe ingresar la palabra que falta en la oración.")]
+    public void A_new_player_on_a_modes_first_level_is_told_what_to_spell_with_the_answer_row_lit(int mode, string language, string message)
+    {
+        Riddles(new Level("What wakes you?", "A bell.", "ALARM", "ALARMEPNUMXEEV"));
+        Verses(VerseLevel("Y dijo Dios: Sea la luz.", "LUZ", "LUZABCDEFGHIJK"));
+        MPrefs.SetLanguage(language);
+        TutorialRunning(1);
+        dismissBubble = false;
+        var g = OpenMode(mode);
+
+        var tips = Named("Tutorial/Tips");
+        Assert.True(tips.ActiveSelf);
+        Assert.Equal(message, tips.Find("tipsText")!.Get<Label>()!.Text);
+        var row = Named("Tutorial/Mask1");
+        Assert.True(row.ActiveSelf);
+        var light = row.Get<global::Glimword.Shell.Spotlight>()!;
+        Assert.All(g.vpanels, v => Assert.True(light.Contains(v.WorldPosition)));
+        Assert.False(light.Contains(g.keybtn[0].Node.WorldPosition));
+
+        Input.QueueKey(global::Glimword.Engine.Key.Space);
+        FramesUntil(() => !tips.ActiveSelf);
+    }
+
+    [Fact]
+    public void Later_riddles_show_no_bubble()
+    {
+        Riddles(new Level("What wakes you?", "A bell.", "ALARM", "ALARMEPNUMXEEV"), new Level("Hot drink?", "Brown.", "TEA", "TEAXYZBCDFGHIJ"));
+        MPrefs.SetInt(Counter(1), 2);
+        OpenMode(1);
+        Seconds(2);
+        Assert.False(Named("Tutorial/Tips").ActiveSelf);
+    }
+}
+
 /// <summary>The verse mode: the blank, the letters' flight onto it, the revealed word and the reference.</summary>
 public class VerseScreenTests : RiddleFixture
 {

@@ -443,6 +443,8 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
         Qttext.Node.SetActive(false);
         Q0text.Text = "";
         foreach (var old in blank.Children.ToArray()) old.Destroy();
+        // There is no level to number.
+        Title._instance?.Node.SetActive(false);
         if (allSolvedPanel == null || UIAnim._instance is not { } anim)
         {
             GoHome();

@@ -99,7 +99,17 @@ public static class TextKeys
     public const string TutorialRiddle = "tutorial_riddle";
     public const string TutorialBible = "tutorial_bible";
 
+    /// <summary>"Special level", the banner of every tenth picture level.</summary>
+    public const string SpecialLevel = "SpecialLevel";
+    /// <summary>The first special level's tip in two parts split by "|": what a special level is, then its coins.</summary>
+    public const string SpecialTip = "special_tip";
+    /// <summary>The three steps of the tips over covered pictures: what they are, tap one, fewer taps pay more.</summary>
+    public static readonly IReadOnlyList<string> SpecialSteps = ["special_step1", "special_step2", "special_step3"];
+
+    /// <summary>The special levels' texts, in table order.</summary>
+    public static readonly IReadOnlyList<string> Special = [SpecialLevel, SpecialTip, .. SpecialSteps];
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special];
 }

@@ -189,6 +189,7 @@ public static class GameScreen
         game.bravo = bravo;
         game.salute = salute;
         game.input = input;
+        SpecialScreen.Build(root, game, font);
         root.Add(game);
     }
 

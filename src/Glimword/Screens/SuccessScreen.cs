@@ -51,10 +51,13 @@ public static class SuccessScreen
     }
 
     /// <summary>The level-complete panel over the game screen's mask; the counter and its coins are the screen's.</summary>
-    public static Node Build(Node root, string font)
+    public static Node Build(Node root, string font) => Build<SuccessPanel>(root, font, "SuccessPanel");
+
+    /// <summary>The same panel under another name and with another panel component (the special-level variant).</summary>
+    internal static Node Build<T>(Node root, string font, string name) where T : SuccessPanel, new()
     {
         var lang = MPrefs.GetLanguage();
-        var panel = root.Child("SuccessPanel", 0, 0, W, H);
+        var panel = root.Child(name, 0, 0, W, H);
         panel.BlocksInput = true; // taps on the panel do not reach the backdrop
         var lighting = panel.Child("Lighting", 0, TitleY, 760, 760);
         Art(lighting, "fx/rays").Color = Colors.White.WithAlpha(0.85f);
@@ -113,7 +116,7 @@ public static class SuccessScreen
         }
 
         var (rewardCard, rewardMask) = RewardCard.Build(panel, 15, font);
-        var sp = panel.Add<SuccessPanel>();
+        var sp = panel.Add<T>();
         sp.slider = fill;
         sp.text = bar;
         sp.wordPos = wordPos;

@@ -212,7 +212,7 @@ public sealed class SpecialLevelTest : Component
 }
 
 /// <summary>One mask over a picture of a special level; released on, it uncovers its picture.</summary>
-public sealed class PicMask : Component, IPointerUpHandler
+public sealed class PicMask : Component, IPointerUpHandler, IPointerClickHandler
 {
     /// <summary>The picture it covers, 0 to 3.</summary>
     public int index;
@@ -227,4 +227,7 @@ public sealed class PicMask : Component, IPointerUpHandler
         if (GameControl._instance is { } g && (g.BoardLocked || g.isWin())) return;
         SpecialLevelTest._instance?.ShowPics(index);
     }
+
+    // The tap that uncovers a picture does not also open it large.
+    public void OnPointerClick(PointerEvent e) { }
 }

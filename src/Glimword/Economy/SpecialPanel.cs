@@ -18,6 +18,9 @@ public sealed class SpecialPanel : SuccessPanel
 
     /// <summary>The complete picture.</summary>
     public Image? resImg;
+    /// <summary>The frame the rating vote sizes, the card drawn for it, and the card's top edge.</summary>
+    public Node? frame, back;
+    public float top;
 
     protected override void Register() => single = this;
     protected override void Unregister() => LeaveSingle(ref single);
@@ -39,5 +42,21 @@ public sealed class SpecialPanel : SuccessPanel
             if (resImg.Sprite == null) Log.Warn($"package {package} level {level} has no complete picture; the panel shows without it");
         }
         base.OnEnable();
+        FitBack();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        FitBack();
+    }
+
+    // The card follows the frame down when the vote makes it taller; its top stays above the picture.
+    void FitBack()
+    {
+        if (frame == null || back == null) return;
+        var bottom = frame.LocalPosition.Y - frame.Size.Y / 2;
+        back.Size = new System.Numerics.Vector2(frame.Size.X, top - bottom);
+        back.LocalPosition = back.LocalPosition with { Y = (top + bottom) / 2 };
     }
 }

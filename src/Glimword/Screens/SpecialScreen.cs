@@ -127,10 +127,16 @@ public static class SpecialScreen
     {
         var panel = SuccessScreen.Build<SpecialPanel>(root, font, "SpecialPanel");
         panel.LocalPosition = new Vector3(0, PanelDrop, 0);
+        // The frame keeps its own size (the rating vote sets it) but is not drawn: the panel's card is one as wide,
+        // reaching from the frame's bottom to the new top, and the panel keeps it so.
+        var sp = panel.Get<SpecialPanel>()!;
         if (panel.Find("Frame") is { } frame)
         {
-            frame.LocalPosition += new Vector3(0, Lift / 2, 0);
-            frame.Size += new Vector2(0, Lift);
+            var back = panel.Child("Back", 0, Lift / 2, frame.Size.X, frame.Size.Y + Lift);
+            back.Shape(ShapeStyles.Card);
+            back.SetSiblingIndex(frame.SiblingIndex);
+            frame.Get<Image>()!.Color = Colors.White.WithAlpha(0);
+            (sp.frame, sp.back, sp.top) = (frame, back, LevelRateTest.small.Y / 2 + Lift);
         }
         panel.Size += new Vector2(0, Lift);
         foreach (var name in new[] { "Lighting", "Title", "lama1", "lama2", "wordPos", "Close" })
@@ -142,7 +148,7 @@ public static class SpecialScreen
         res.PreserveAspect = true;
         // Under the replayed word and the buttons, over the frame.
         whole.SetSiblingIndex((panel.Find("Frame")?.SiblingIndex ?? 0) + 1);
-        panel.Get<SpecialPanel>()!.resImg = res;
+        sp.resImg = res;
         return panel;
     }
 }

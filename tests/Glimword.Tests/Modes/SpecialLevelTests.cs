@@ -260,3 +260,40 @@ public class SpecialLevelTests : AdFixture
         Assert.Contains('\n', label.Text);
     }
 }
+
+/// <summary>The special-level group: drawn once, for new players of this version in the experiment's areas.</summary>
+public sealed class SpecialGroupDrawTests : global::Glimword.Tests.Data.PlayerDataTest
+{
+    public static TheoryData<string, string, string?, int?, int, int?> Draws => new()
+    {
+        // country, language, StartVersion, stored group, random draw, group afterwards
+        { "ar", "Spanish", "3.6", null, 4999, 0 },
+        { "in", "English", "3.6", null, 5000, 1 },
+        { "CN", "Spanish", "3.6", null, 9999, 1 },   // any case
+        { "io", "English", "3.6", null, 0, 0 },
+        { "ar", "English", "3.6", null, 5000, null }, // an area, but not its language
+        { "in", "Spanish", "3.6", null, 5000, null },
+        { "us", "English", "3.6", null, 5000, null },
+        { "in", "English", null, null, 5000, null },
+        { "in", "English", "3.5", null, 5000, null }, // first installed an older version
+        { "us", "German", "3.5", 1, 0, 1 },          // a stored group is kept whatever the conditions
+    };
+
+    [Theory, MemberData(nameof(Draws))]
+    public void The_group_is_drawn_once_in_the_experiment_s_areas_and_languages_for_this_version_s_new_players(
+        string country, string language, string? startVersion, int? stored, int draw, int? expected)
+    {
+        DeviceInfo.NetworkCountry = country;
+        RandomValue = draw;
+        MPrefs.SetLanguage(language);
+        if (startVersion != null) MPrefs.SetString("StartVersion", startVersion);
+        if (stored is { } s) MPrefs.SetInt(SpecialLevelTest.SPTestID, s);
+
+        SpecialLevelTest.InitSPTestID();
+
+        Assert.Equal(expected, MPrefs.HasKey(SpecialLevelTest.SPTestID) ? MPrefs.GetInt(SpecialLevelTest.SPTestID) : null);
+        var fresh = expected != null && stored == null;
+        Assert.Equal(fresh ? language : null, MPrefs.HasKey(SpecialLevelTest.SP_Language) ? MPrefs.GetString(SpecialLevelTest.SP_Language) : null);
+        Assert.Equal(fresh, LoggedLine("<SPTest_count>"));
+    }
+}

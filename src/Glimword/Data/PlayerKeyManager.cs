@@ -27,6 +27,7 @@ public static class PlayerKeyManager
     public const string reachedPackage = "ReachedPackage";
     public const string reachedLevel = "ReachedLevel";
     public const string tutorialstep = "Tutorial Step";
+    public const string colourBlind = "ColourBlind";
     public const string hasAllLevelCleared = "All Level Cleared";
     /// <summary>Kept for the old wheel; no key of this name is written or read.</summary>
     public const string CHOUJIANG_TIME = "Choujiang time";

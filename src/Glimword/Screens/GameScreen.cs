@@ -24,8 +24,8 @@ public static class GameScreen
     static readonly ShapeStyle SlotLook = new() { Fill = Colors.White.WithAlpha(0.16f), CornerRadius = 16, Outline = Colors.White.WithAlpha(0.25f), OutlineWidth = 3 };
     static readonly ShapeStyle SlotLit = new() { Fill = Colors.White.WithAlpha(0.28f), CornerRadius = 16, Outline = Colors.Gold, OutlineWidth = 5 };
     static readonly ShapeStyle WellLook = new() { Fill = Dark.WithAlpha(0.45f), CornerRadius = 18 };
-    static readonly ShapeStyle RedTile = ShapeStyles.LetterTile with { Fill = Colors.Wrong, BottomEdge = ShapeStyles.Shade(Colors.Wrong, 0.72f) };
-    static readonly ShapeStyle GreenTile = ShapeStyles.LetterTile with { Fill = Colors.Right, BottomEdge = ShapeStyles.Shade(Colors.Right, 0.72f) };
+    static readonly ShapeStyle RedTile = AnswerLook.For(false).WrongTile;
+    static readonly ShapeStyle GreenTile = AnswerLook.For(false).RightTile;
 
     // Distances from the window's edges in design units, and the sizes the layout is made of.
     const float TopBarDrop = 90;
@@ -109,6 +109,8 @@ public static class GameScreen
         adBtn.inner = adInner;
         adBtn.cointrans = adInner;
         adInner.Add<Button>().OnClick += adBtn.OnClick;
+
+        TutorialScreen.Build(root, font);
 
         // Praise: banner and sparkles.
         var bravo = SuccessScreen.BuildBravo(root);

@@ -99,7 +99,20 @@ public static class TextKeys
     public const string TutorialRiddle = "tutorial_riddle";
     public const string TutorialBible = "tutorial_bible";
 
+    // The level screen's panels and the house ads.
+    /// <summary>"Free spin in {0}", under the wheel while the free spin waits; {0} is the countdown.</summary>
+    public const string FreeSpinIn = "FreeSpinIn";
+    /// <summary>"AD", the small mark on a house ad and on the shop's ads-removal pack.</summary>
+    public const string AdMark = "AdMark";
+    /// <summary>"Riddles", the house ad for the riddle mode.</summary>
+    public const string PromoRiddles = "PromoRiddles";
+    /// <summary>"Bible verses", the house ad for the verse mode.</summary>
+    public const string PromoVerses = "PromoVerses";
+
+    /// <summary>The level screen's and the house ads' texts added after the tutorial's, in table order.</summary>
+    public static readonly IReadOnlyList<string> LevelPanels = [FreeSpinIn, AdMark, PromoRiddles, PromoVerses];
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. LevelPanels];
 }

@@ -71,7 +71,7 @@ public class ScreenTextsTests : AdFixture, IDisposable
     /// <summary>The level screen in <paramref name="language"/> with a video ready, so every button is on show.</summary>
     GameControl OpenLevelIn(string language)
     {
-        WordList(DefaultLevel, language: language);
+        WordList(language == "Arabic" ? (_, _) => ("قطة", "قطةابتثجحخدذ") : DefaultLevel, language: language);
         SignedInToday();
         MPrefs.SetInt(tutorialstep, -1);
         StartAds(fill: 1, delay: 0.2f);
@@ -229,6 +229,43 @@ public class ScreenTextsTests : AdFixture, IDisposable
         Assert.Equal("Kein Video", wheel.adcaption!.Text);
         Assert.Equal("Glücksrad", wheel.main!.Find("Ribbon/Caption")!.Get<Label>()!.Text);
         Assert.Equal("Drehen", wheel.gobtn!.Find("Label")!.Get<Label>()!.Text);
+    }
+
+    [Fact]
+    public void In_Arabic_the_title_and_the_help_row_read_from_the_right()
+    {
+        OpenLevelIn("Arabic");
+        var caption = Root.Find("TopBar/Title/Caption")!;
+        var digits = Enumerable.Range(0, 4).Select(i => Root.Find("TopBar/Title/digit" + i)!).ToArray();
+        var shown = digits.Where(d => d.ActiveSelf).ToArray();
+        // Level 1: the number stands in the place next to the caption, to the caption's left.
+        Assert.Equal(digits[3], Assert.Single(shown));
+        Assert.True(shown[0].LocalPosition.X < caption.LocalPosition.X);
+        Assert.Equal(Title._instance!.pos3, shown[0].LocalPosition);
+        Assert.Equal(1, MPrefs.GetInt(PackageKey("Arabic", 1)));
+        Assert.Equal("1", shown[0].Get<Label>()!.Text);
+
+        var hint = Root.Find("Board/Btns/Hint")!;
+        var remove = Root.Find("Board/Btns/Remove")!;
+        Assert.True(hint.LocalPosition.X > 0 && remove.LocalPosition.X < 0);
+        var label = hint.Find("Label")!.Get<Label>()!;
+        if (hint.Find("Icon") is { } icon) Assert.True(icon.LocalPosition.X > label.Node.LocalPosition.X);
+        Assert.True(label.Style.DisplayOrder);
+        Assert.Equal(ArabicShaper.Shape(multiLangConst.GetValue("Arabic", TextKeys.Hint)), label.Text);
+        Assert.True(caption.Get<Label>()!.Style.DisplayOrder);
+    }
+
+    [Fact]
+    public void In_English_the_number_follows_the_caption_from_the_left()
+    {
+        OpenLevelIn("English");
+        var caption = Root.Find("TopBar/Title/Caption")!;
+        // Level 10: the number's first figure takes the first place, right after the caption.
+        var shown = Enumerable.Range(0, 4).Select(i => Root.Find("TopBar/Title/digit" + i)!).Where(d => d.ActiveSelf).ToArray();
+        Assert.Equal(["1", "0"], shown.Select(d => d.Get<Label>()!.Text));
+        Assert.True(shown[0].LocalPosition.X > caption.LocalPosition.X);
+        Assert.Equal(Title._instance!.pos0, shown[0].LocalPosition);
+        Assert.True(Root.Find("Board/Btns/Hint")!.LocalPosition.X < 0);
     }
 
     [Fact]

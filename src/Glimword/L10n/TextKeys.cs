@@ -102,7 +102,7 @@ public static class TextKeys
     // The level screen's panels and the house ads.
     /// <summary>"Free spin in {0}", under the wheel while the free spin waits; {0} is the countdown.</summary>
     public const string FreeSpinIn = "FreeSpinIn";
-    /// <summary>"AD", the small mark on a house ad and on the shop's ads-removal pack.</summary>
+    /// <summary>"AD", the small mark on a house ad.</summary>
     public const string AdMark = "AdMark";
     /// <summary>"Riddles", the house ad for the riddle mode.</summary>
     public const string PromoRiddles = "PromoRiddles";

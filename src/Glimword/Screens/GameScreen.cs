@@ -246,7 +246,10 @@ public static class GameScreen
     {
         var side = rightToLeft ? -1 : 1;
         var title = topBar.Child("Title", -60, 0, 420, 110);
-        title.Child("Caption", -95 * side, 2, 220, 90).Text("", 52, Colors.Cream).Localised(TextKeys.LevelTitle);
+        // Left to right the caption ends at a fixed gap before the number, however long the word; right to left it
+        // stays centred, as Arabic labels not designed centred are set flush right, away from the number.
+        var caption = rightToLeft ? title.Child("Caption", 95, 2, 220, 90) : title.Child("Caption", -130, 2, 270, 90);
+        caption.Text("", 52, Colors.Cream, anchor: rightToLeft ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight).Localised(TextKeys.LevelTitle);
         var places = new Label[4];
         for (var i = 0; i < 4; i++)
             places[i] = title.Child("digit" + i, rightToLeft ? -160 + i * 40 : 40 + i * 40, 2, 48, 90).Text("0", 64, Colors.Gold);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Glimword.Economy;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
@@ -30,7 +31,8 @@ public static class ShopScreen
         {
             var row = panel.Child(name, 0, y, rowW, rowH);
             row.Shape(new ShapeStyle { Fill = Colors.White.WithAlpha(0.7f), CornerRadius = 30, Outline = Colors.GoldRim.WithAlpha(0.35f), OutlineWidth = 3 });
-            var label = row.Child("Caption", -20, 2, 360, 90).Text(caption, 50, Colors.Ink, font, TextAnchor.MiddleLeft);
+            // From the coins' right to the buy button's left end, so a long word shrinks instead of running under it.
+            var label = row.Child("Caption", -60, 2, 280, 90).Text(caption, 50, Colors.Ink, font, TextAnchor.MiddleLeft);
             if (key != null) label.Localised(key);
             return row;
         }
@@ -66,7 +68,16 @@ public static class ShopScreen
         var free = Row("freebtn", -405, "", TextKeys.NoAds);
         var noAd = free.Child("NoAd", -300, 0, 84, 84);
         noAd.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
-        noAd.Child("Text", 0, 2, 76, 50).Text("", 34, Colors.White).Localised(TextKeys.AdMark);
+        // A struck-out video: the same sign in every language, the row's caption says it in words.
+        if (SuccessScreen.UiArt("glyph/video") is { } video)
+        {
+            var glyph = noAd.Child("Video", 0, 0, 50, 50).Add<Image>();
+            glyph.Sprite = video;
+            glyph.PreserveAspect = true;
+        }
+        var strike = noAd.Child("Strike", 0, 0, 72, 8);
+        strike.LocalEuler = new Vector3(0, 0, 45);
+        strike.Shape(new ShapeStyle { Fill = Colors.White, CornerRadius = 4 });
         var buyFree = free.PillButton("BuyNoAds", Economy.Purchaser.PriceText(Economy.Purchaser.PriceTable[Economy.Purchaser.RemoveAds]), 230, 0, 250, 104, Color.Hex("#7FD3F5"), font);
         buyFree.OnClick += () => shop.BuyComsumable(Economy.Purchaser.RemoveAds);
         shop.freebtn = free;

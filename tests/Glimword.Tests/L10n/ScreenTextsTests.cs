@@ -142,7 +142,6 @@ public class ScreenTextsTests : AdFixture, IDisposable
         { "CoinShop/reward/WatchBtn/text", TextKeys.Watch },
         { "CoinShop/reward/WatchBtn/loading", TextKeys.NoVideo },
         { "CoinShop/freebtn/Caption", TextKeys.NoAds },
-        { "CoinShop/freebtn/NoAd/Text", TextKeys.AdMark },
         { "SuccessPanel/Next/Label", "b_Next" },
         { "SuccessPanel/RewardPanel/Ribbon/Caption", TextKeys.Reward },
         { "SuccessPanel/RewardPanel/Collect/Label", TextKeys.Collect },

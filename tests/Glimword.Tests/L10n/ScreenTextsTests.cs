@@ -268,6 +268,22 @@ public class ScreenTextsTests : AdFixture, IDisposable
     }
 
     [Fact]
+    public void Every_language_leaves_the_wheel_countdown_one_place_and_shows_it_filled()
+    {
+        foreach (var language in GameData.language)
+        {
+            var text = multiLangConst.GetValue(language, TextKeys.FreeSpinIn);
+            Assert.True(text.Split("{0}").Length == 2 && !text.Replace("{0}", "").Contains('{'), $"{language}: {text}");
+        }
+        // Filled through the label, the value lands in its place; in Arabic its digits become Arabic-Indic.
+        var node = new Node("waittext") { Size = new System.Numerics.Vector2(800, 60) };
+        MPrefs.SetLanguage("Arabic");
+        var label = node.Add<Label>().Localised(TextKeys.FreeSpinIn, "1:30:00");
+        Assert.Contains("١:٣٠:٠٠", label.Text);
+        Assert.True(label.Style.DisplayOrder);
+    }
+
+    [Fact]
     public void Every_key_a_screen_uses_is_written_in_every_language_file()
     {
         var g = OpenLevelIn("English");

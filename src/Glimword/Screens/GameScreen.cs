@@ -244,7 +244,6 @@ public static class GameScreen
     // right and the number ends just before it.
     static void BuildTitle(Node topBar, bool rightToLeft)
     {
-        var side = rightToLeft ? -1 : 1;
         var title = topBar.Child("Title", -60, 0, 420, 110);
         // Left to right the caption ends at a fixed gap before the number, however long the word; right to left it
         // stays centred, as Arabic labels not designed centred are set flush right, away from the number.

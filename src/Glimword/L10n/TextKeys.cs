@@ -109,7 +109,20 @@ public static class TextKeys
     /// <summary>The special levels' texts, in table order.</summary>
     public static readonly IReadOnlyList<string> Special = [SpecialLevel, SpecialTip, .. SpecialSteps];
 
+    // The level screen's panels and the house ads.
+    /// <summary>"Free spin in {0}", under the wheel while the free spin waits; {0} is the countdown.</summary>
+    public const string FreeSpinIn = "FreeSpinIn";
+    /// <summary>"AD", the small mark on a house ad.</summary>
+    public const string AdMark = "AdMark";
+    /// <summary>"Riddles", the house ad for the riddle mode.</summary>
+    public const string PromoRiddles = "PromoRiddles";
+    /// <summary>"Bible verses", the house ad for the verse mode.</summary>
+    public const string PromoVerses = "PromoVerses";
+
+    /// <summary>The level screen's and the house ads' texts added after the tutorial's, in table order.</summary>
+    public static readonly IReadOnlyList<string> LevelPanels = [FreeSpinIn, AdMark, PromoRiddles, PromoVerses];
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels];
 }

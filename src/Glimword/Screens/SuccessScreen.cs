@@ -85,7 +85,7 @@ public static class SuccessScreen
         // Next, and the video button beside it; Next's place is the middle, the entry moves it aside.
         var nextArt = LanguageArt.Load(lang, "button/next1");
         var nextArtX = LanguageArt.Load(lang, "button/next");
-        var next = panel.PillButton("Next", "Next", 0, ButtonsY, 460, 140, Colors.Right, font);
+        var next = panel.PillButton("Next", "", 0, ButtonsY, 460, 140, Colors.Right, font).Caption("b_Next");
         if (nextArt != null)
         {
             next.Node.Get<Image>()!.Sprite = nextArt;

@@ -22,7 +22,12 @@ scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.scr
          tests/smoke/daily.script tests/smoke/daily-novideo.script tests/smoke/daily-arabic.script tests/smoke/daily-russian.script
          tests/smoke/daily-game.script tests/smoke/package.script tests/smoke/package-ar.script tests/smoke/package-ja.script
          tests/smoke/ads-arabic.script tests/smoke/shop-japanese.script tests/smoke/rate-arabic.script
-         tests/smoke/tutorial.script tests/smoke/tutorial-arabic.script tests/smoke/tutorial-japanese.script tests/smoke/colourblind.script)
+         tests/smoke/tutorial.script tests/smoke/tutorial-arabic.script tests/smoke/tutorial-japanese.script tests/smoke/colourblind.script
+         tests/smoke/special.script tests/smoke/special-tall.script tests/smoke/special-wide.script tests/smoke/special-arabic.script
+         tests/smoke/special-tips.script tests/smoke/viewer.script
+         tests/smoke/texts-de.script tests/smoke/texts-ru.script tests/smoke/texts-hi.script tests/smoke/texts-th.script
+         tests/smoke/texts-ja.script tests/smoke/texts-ar.script tests/smoke/texts-rate-de.script tests/smoke/texts-rate-ar.script
+         tests/smoke/texts-wheel-de.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -40,6 +40,9 @@ public static class GameStatics
         Economy.Purchaser.Reset();
         Economy.Daily._instance = null;
         Economy.SuccessPanel.single = null;
+        Economy.SpecialPanel.single = null;
+        Core.SpecialLevelTest._instance = null;
+        Core.ShowerClick.single = null;
         Economy.CoinPanel.single = null;
         Economy.BoxAnim.onBoxOpened = null;
         Economy.BoxAnim.onAnimEnd = null;

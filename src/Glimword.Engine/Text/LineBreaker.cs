@@ -35,8 +35,12 @@ internal static class LineBreaker
     /// at all (not inside a ligature); <paramref name="opportunity"/>[g] says a break before g is a good one.
     /// Returns the grapheme index where each line after the first starts.
     /// </summary>
+    /// <summary>Thai, Lao, Myanmar and Khmer put no spaces between words: a break between two of their letters cuts no word.</summary>
+    public static bool WritesWithoutSpaces(Rune r) => r.Value is >= 0x0E00 and <= 0x0EFF or >= 0x1000 and <= 0x109F or >= 0x1780 and <= 0x17FF;
+
+    /// <param name="forced">When given, receives every break made with no opportunity, where the line had to be cut.</param>
     public static List<int> Fill(int from, int to, ReadOnlySpan<float> advance, ReadOnlySpan<bool> isSpace,
-        ReadOnlySpan<bool> opportunity, ReadOnlySpan<bool> canStartLine, float maxWidth)
+        ReadOnlySpan<bool> opportunity, ReadOnlySpan<bool> canStartLine, float maxWidth, List<int>? forced = null)
     {
         var starts = new List<int>();
         if (!float.IsFinite(maxWidth)) return starts;
@@ -52,6 +56,7 @@ internal static class LineBreaker
 
             var breakAt = lastOpportunity > lineStart ? lastOpportunity : EmergencyBreak(lineStart, g, canStartLine);
             if (breakAt <= lineStart) continue; // one unbreakable cluster wider than the box: let it overflow
+            if (lastOpportunity <= lineStart) forced?.Add(breakAt);
             starts.Add(breakAt);
             lineStart = breakAt;
             pen = content = 0;

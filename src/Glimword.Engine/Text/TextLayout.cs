@@ -18,6 +18,8 @@ public sealed class TextLayout
     public required IReadOnlyList<LaidChar> Chars { get; init; }
     /// <summary>The glyphs to draw, line by line in visual order.</summary>
     public required IReadOnlyList<PlacedGlyph> Glyphs { get; init; }
+    /// <summary>A line had to be cut inside a word (of a script that spaces its words) to stay in the box.</summary>
+    public bool BrokeWord { get; init; }
 
     /// <summary>The laid character that starts at an index of the source text (tags included), if it is visible.</summary>
     public LaidChar? CharAtSource(int sourceIndex)

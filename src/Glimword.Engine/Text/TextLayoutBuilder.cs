@@ -35,16 +35,54 @@ internal sealed class TextLayoutBuilder
     readonly List<LaidChar> chars = new();
     readonly List<PlacedGlyph> glyphs = new();
 
-    TextLayoutBuilder(FontLibrary fonts, string source, TextStyle style)
+    TextLayoutBuilder(FontLibrary fonts, string source, TextStyle style, float scale)
     {
         this.fonts = fonts;
-        this.style = style;
+        this.style = scale == 1f ? style : style with { Size = style.Size * scale };
         text = RichText.Parse(source, style);
+        if (scale != 1f)
+            for (var i = 0; i < text.Styles.Length; i++) text.Styles[i] = text.Styles[i] with { Size = text.Styles[i].Size * scale };
     }
+
+    /// <summary>Steps of the search for the largest size that fits: about 0.5 % of the designed size apart.</summary>
+    const int FitSteps = 8;
 
     public static TextLayout Build(FontLibrary fonts, string source, TextStyle style, float boxWidth, float boxHeight)
     {
-        var builder = new TextLayoutBuilder(fonts, source, style);
+        var layout = Build(fonts, source, style, boxWidth, boxHeight, 1f);
+        if (!style.ShrinkToFit || style.Size <= 0 || Fits(layout, boxWidth, boxHeight)) return layout;
+
+        var floor = style.MinSize > 0 ? style.MinSize : style.Size / 3;
+        var lowest = Math.Clamp(floor / style.Size, 0.01f, 1f);
+        var smallest = Build(fonts, source, style, boxWidth, boxHeight, lowest);
+        if (!Fits(smallest, boxWidth, boxHeight)) return smallest;
+        // The largest scale that fits lies in (lowest, 1): halve the interval, keeping the fitting end.
+        float fits = lowest, fails = 1f;
+        var best = smallest;
+        for (var step = 0; step < FitSteps; step++)
+        {
+            var mid = (fits + fails) / 2;
+            var tried = Build(fonts, source, style, boxWidth, boxHeight, mid);
+            if (Fits(tried, boxWidth, boxHeight)) (fits, best) = (mid, tried);
+            else fails = mid;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Every line within the box's width, all of them within its height, and no word cut in two to get there; an
+    /// unbounded box always fits.
+    /// </summary>
+    static bool Fits(TextLayout layout, float boxWidth, float boxHeight)
+    {
+        const float slack = 0.01f;
+        if (!(boxWidth > 0) || !(boxHeight > 0) || !float.IsFinite(boxWidth) || !float.IsFinite(boxHeight)) return true;
+        return !layout.BrokeWord && layout.Size.Y <= boxHeight + slack && layout.Lines.All(l => l.Width <= boxWidth + slack);
+    }
+
+    static TextLayout Build(FontLibrary fonts, string source, TextStyle style, float boxWidth, float boxHeight, float scale)
+    {
+        var builder = new TextLayoutBuilder(fonts, source, style, scale);
         var wrapWidth = style.Wrap && boxWidth > 0 && float.IsFinite(boxWidth) ? boxWidth : float.PositiveInfinity;
         var pending = new List<PendingLine>();
         var plain = builder.text.Plain;
@@ -105,7 +143,9 @@ internal sealed class TextLayoutBuilder
             if (i > 0) opportunity[i] = canStartLine[i] && LineBreaker.CanBreakBetween(g[i - 1].First, g[i].First, i > 1 ? g[i - 2].First : default);
         }
         var advances = g.Select(x => x.Advance).ToArray();
-        var breaks = LineBreaker.Fill(0, g.Length, advances, isSpace, opportunity, canStartLine, wrapWidth);
+        var forced = new List<int>();
+        var breaks = LineBreaker.Fill(0, g.Length, advances, isSpace, opportunity, canStartLine, wrapWidth, forced);
+        foreach (var f in forced) NoteForcedBreak(g[f].First);
         breaks.Add(g.Length);
 
         var lineStart = 0;
@@ -136,7 +176,9 @@ internal sealed class TextLayoutBuilder
             canStart[k] = k == 0 || canStartLine[i + 1];
             if (k > 0) opportunity[k] = canStart[k] && LineBreaker.CanBreakBetween(g[i + 1].First, g[i].First, k > 1 ? g[i + 2].First : default);
         }
-        var breaks = LineBreaker.Fill(0, n, advances, isSpace, opportunity, canStart, wrapWidth);
+        var forced = new List<int>();
+        var breaks = LineBreaker.Fill(0, n, advances, isSpace, opportunity, canStart, wrapWidth, forced);
+        foreach (var f in forced) NoteForcedBreak(g[n - 1 - f].First);
         breaks.Add(n);
         var lineStart = 0;
         foreach (var lineEnd in breaks)
@@ -144,6 +186,14 @@ internal sealed class TextLayoutBuilder
             output.Add(SetLine(g, runs, n - lineEnd, n - lineStart, rightToLeft: false));
             lineStart = lineEnd;
         }
+    }
+
+    bool brokeWord;
+
+    /// <summary>A line cut where there was no opportunity splits a word, unless its script writes without spaces.</summary>
+    void NoteForcedBreak(Rune lineStart)
+    {
+        if (Rune.IsLetterOrDigit(lineStart) && !LineBreaker.WritesWithoutSpaces(lineStart)) brokeWord = true;
     }
 
     Grapheme[] Segment(int start, int end)
@@ -339,6 +389,7 @@ internal sealed class TextLayoutBuilder
             Lines = lines,
             Chars = chars,
             Glyphs = glyphs,
+            BrokeWord = brokeWord,
         };
     }
 }

@@ -26,4 +26,12 @@ public sealed record TextStyle
     /// time; a paragraph too wide for its box is broken from its right end, where its reading starts.
     /// </summary>
     public bool DisplayOrder { get; init; }
+    /// <summary>
+    /// A text too big for its box (a line wider than the box, or more lines than its height holds) is set at the
+    /// largest size that fits, every size tag scaled alike, down to <see cref="MinSize"/>. Measuring, which lays
+    /// out in a box without a height, is not affected.
+    /// </summary>
+    public bool ShrinkToFit { get; init; }
+    /// <summary>The smallest size <see cref="ShrinkToFit"/> goes to; 0 or less means a third of <see cref="Size"/>.</summary>
+    public float MinSize { get; init; }
 }

@@ -323,8 +323,11 @@ public static class HousePromos
     public static IReadOnlyList<HousePromo> For(string current)
     {
         var list = new List<HousePromo>();
-        if (current != "English") list.Add(new HousePromo("Riddles", "Glimword · English"));
-        if (current != "Spanish") list.Add(new HousePromo("Versículos", "Glimword · Español"));
+        // The text modes are named in the player's language; the subline says which language they play in.
+        if (current != "English")
+            list.Add(new HousePromo(L10n.multiLangConst.GetValue(current, L10n.TextKeys.PromoRiddles), "Glimword · " + L10n.LanguageNames.NameOf("English"), L10n.TextKeys.PromoRiddles));
+        if (current != "Spanish")
+            list.Add(new HousePromo(L10n.multiLangConst.GetValue(current, L10n.TextKeys.PromoVerses), "Glimword · " + L10n.LanguageNames.NameOf("Spanish"), L10n.TextKeys.PromoVerses));
         // Latin, Cyrillic and CJK names only: they read the same with every interface font.
         foreach (var id in new[] { "Japanese", "German", "Russian", "French", "Korean", "Italian", "Portuguese", "Polish" })
             if (id != current) list.Add(new HousePromo(L10n.LanguageNames.NameOf(id), "Glimword"));

@@ -102,4 +102,30 @@ public static class FlurryMsg
     }
 
     static bool InLevelRateTest => GameControl.GameMode == 0 && MPrefs.GetLanguage() == "English" && GameData.HasLevelRateID();
+    // The special-level experiment: its group counts, and each special level's uncovered pictures and time.
+    static bool InSpTest => MPrefs.HasKey("SPTestID");
+    static int SpTestId => MPrefs.GetInt("SPTestID");
+
+    /// <summary>A special-level group was just drawn.</summary>
+    public static void OnSPTestCounts(string lang)
+    {
+        if (!InSpTest || lang is not ("English" or "Spanish")) return;
+        Report("SPTest_count", "nums", N(SpTestId) + (lang == "English" ? "_en" : "_es"));
+    }
+
+    /// <summary>A special level solved: the seconds spent on special levels, in steps of 30 s up to 10.</summary>
+    public static void OnSPLevelPassTime(string lang, int level, int time)
+    {
+        if (level % 10 != 0 || !InSpTest || lang is not ("English" or "Spanish")) return;
+        var t = time < 330 ? time / 30 : 10;
+        Report("SPTest_time", N(SpTestId), N(t));
+        Report("SPTest_LTime", N(level / 10), (SpTestId != 0 ? "B" : "A") + N(t));
+    }
+
+    /// <summary>A special level solved by a group-1 player: how many pictures were uncovered.</summary>
+    public static void OnSPTestPicsCount(int count, int level)
+    {
+        if (level % 10 != 0 || !InSpTest || SpTestId == 0) return;
+        Report("SPTest_NewSP", N(level / 10), N(count));
+    }
 }

@@ -235,7 +235,7 @@ public sealed partial class GameControl
     public void InitPics()
     {
         if (GameMode != 0) { riddleCtrl?.InitQuestionNTip(); return; }
-        if (MPrefs.GetInt("SPTestID") == 1) SpecialLevelTest.InitMask(level);
+        if (MPrefs.GetInt("SPTestID") == 1) SpecialLevelTest._instance?.InitMask(level);
         var sprites = WebPResources.GetSprites(package, level, 1, pics.Length);
         for (var k = 1; k <= pics.Length; k++)
         {
@@ -443,7 +443,7 @@ public sealed partial class GameControl
     {
         if (GameMode != 0) return;
         foreach (var p in pics) p.Node.TweenScale(Vector3.Zero, 0.2f).SetEase(Ease.OutQuad);
-        SpecialLevelTest.HideEnlarged();
+        ShowerClick.single?.Hide();
     }
 
     public void ResetValuePanel()

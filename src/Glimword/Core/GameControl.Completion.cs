@@ -32,8 +32,7 @@ public sealed partial class GameControl
             return;
         }
         reward = 15;
-        if (level % 10 == 0 && MPrefs.GetInt("SPTestID") == 1) reward = SpecialLevelTest.GetReward();
-        SpecialLevelTest.Reset(GlobalLevel);
+        if (level % 10 == 0 && MPrefs.GetInt("SPTestID") == 1) reward = SpecialLevelTest._instance?.GetReward() ?? reward;
         var hasReward = Progress.InFrontierBlock(lang, package, level);
         var solvedPackage = package;
         var solvedLevel = level;
@@ -45,6 +44,7 @@ public sealed partial class GameControl
         // The save's file stays: until that write is on the disk, it is what a crash would come back to.
         MPrefs.Batch(() =>
         {
+            SpecialLevelTest._instance?.Reset(solvedGlobal);
             if (hasReward) GetBonus();
             if (level + 1 > 10) MPrefs.SetInt("lunpanLOCK", 1);
             (package, level) = Progress.MoveOn(lang, package, level);
@@ -317,7 +317,9 @@ public sealed partial class GameControl
     // The back key (Escape on the desktop) and the developers' Space key.
     void BackKey()
     {
-        if (successpanel.ActiveSelf) return;
+        if (successpanel.ActiveSelf || specialpanel is { ActiveSelf: true }) return;
+        // An open picture takes the back key: it closes the picture, nothing else.
+        if (ShowerClick.single is { IsOpen: true } viewer) { if (Input.BackPressed) viewer.OnClick(); return; }
         if (Input.GetKeyDown(Key.Space) && GameData.TestMode) Cheat();
         if (!Input.BackPressed || MPrefs.GetInt(tutorialstep) >= 0 || !escape || isWin() || rebuilding) return;
         if (mask.ActiveSelf) PanelMask._instance?.ClosePanel(false);

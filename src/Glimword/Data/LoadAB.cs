@@ -105,5 +105,5 @@ public sealed class LoadAB : Component
 
     /// <summary>The percentage text: the whole part of the progress in per cent, 0.375 → "...37%".</summary>
     public static string ProgressText(float progress) =>
-        string.Format(CultureInfo.InvariantCulture, ProgressFormat, "", (int)(progress * 100));
+        string.Format(CultureInfo.InvariantCulture, ProgressFormat, L10n.multiLangConst.GetValue(MPrefs.GetLanguage(), "loading"), (int)(progress * 100));
 }

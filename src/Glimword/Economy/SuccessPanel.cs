@@ -16,7 +16,7 @@ namespace Glimword.Economy;
 /// when the bar is full, brings up the reward box. A watched video pays the reward again. Every coin is written to
 /// the store before anything shows it, so leaving the panel early loses nothing.
 /// </summary>
-public sealed class SuccessPanel : Component
+public class SuccessPanel : Component
 {
     public const float ExcellentUpTo = 20, GreatUpTo = 60;
     public const int FlightCoins = 6;
@@ -50,7 +50,7 @@ public sealed class SuccessPanel : Component
 
     protected override void Awake()
     {
-        single = this;
+        Register();
         var lang = MPrefs.GetLanguage();
         string[] names = { "title/excellent", "title/great", "title/good" };
         for (var i = 0; i < 3; i++) titles[i] ??= LanguageArt.Load(lang, names[i]);
@@ -61,8 +61,21 @@ public sealed class SuccessPanel : Component
     protected override void OnDestroy()
     {
         StopListening();
-        LeaveSingle(ref single);
+        Unregister();
     }
+
+    // --- where the special-level panel differs -------------------------------------------------------------
+
+    protected virtual void Register() => single = this;
+    protected virtual void Unregister() => LeaveSingle(ref single);
+    /// <summary>The reward kind its watch-ad button asks for.</summary>
+    protected virtual int RewardKind => AdRewards.LevelComplete;
+    protected virtual int TitleFor(float usedTime) => TitleIndex(usedTime);
+    /// <summary>Showing restores the watch-ad button's look and lowers the coin counter.</summary>
+    protected virtual bool FreshensOnShow => true;
+    protected virtual bool StartsRateTest => GameControl.GameMode == 0;
+    /// <summary>The emptied bar frees the buttons at once; otherwise the end of the count-up does.</summary>
+    protected virtual bool BarResetFreesButtons => true;
 
     /// <summary>Given by the level screen before the panel shows.</summary>
     public void Show(int level, int package, bool hasReward)
@@ -83,8 +96,8 @@ public sealed class SuccessPanel : Component
             BoxAnim.onAnimEnd += BarReset;
             listening = true;
         }
-        AdRewards.Set(AdRewards.LevelComplete, RewardPanelIn);
-        if (adbtn != null)
+        AdRewards.Set(RewardKind, RewardPanelIn);
+        if (adbtn != null && FreshensOnShow)
         {
             if (adbtn.Node.Get<Image>() is { } img && adbtnsprite != null) img.Sprite = adbtnsprite;
             SetUsed(false);
@@ -95,22 +108,22 @@ public sealed class SuccessPanel : Component
         var g = GameControl._instance;
         if (title != null)
         {
-            var art = titles[TitleIndex(g?.usedTime ?? 0)];
+            var art = titles[TitleFor(g?.usedTime ?? 0)];
             title.Sprite = art;
             if (art != null) title.Node.Size = new Vector2(art.Width, art.Height);
         }
-        g?.HideCoinPanel();
+        if (FreshensOnShow) g?.HideCoinPanel();
         StartCoroutine(Figures());
         if (UIAnim._instance is { } anim)
             StartCoroutine(anim.SuccessPanelIn(Node, next, adbtn, slider, text, level, wordPos, title?.Node));
-        if (GameControl.GameMode == 0 && LevelRateTest is { } rate && rate.Node.ActiveSelf)
+        if (StartsRateTest && LevelRateTest is { } rate && rate.Node.ActiveSelf)
             rate.Init(package, level, MPrefs.GetLanguage());
     }
 
     protected override void OnDisable()
     {
         StopListening();
-        AdRewards.Clear(AdRewards.LevelComplete, RewardPanelIn);
+        AdRewards.Clear(RewardKind, RewardPanelIn);
         StopCoroutine(barReset);
         barReset = null;
         foreach (var n in rewardCopies) if (!n.IsDestroyed) n.Destroy();
@@ -207,7 +220,7 @@ public sealed class SuccessPanel : Component
     void BarReset()
     {
         if (!IsActiveAndEnabled) return;
-        SetButtons(true);
+        if (BarResetFreesButtons) SetButtons(true);
         StopCoroutine(barReset);
         barReset = StartCoroutine(BarToZero());
     }
@@ -238,7 +251,7 @@ public sealed class SuccessPanel : Component
     {
         AudioManager._instance?.PlayClick();
         if (!AdManager.rewardedAdIsLoaded || AdManager._instance is not { } ads) return;
-        ads.UserChoseToWatchAd(AdRewards.LevelComplete);
+        ads.UserChoseToWatchAd(RewardKind);
     }
 
     /// <summary>The video has paid: a small card offers the coins, collected with a press.</summary>

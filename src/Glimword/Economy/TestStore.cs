@@ -1,8 +1,10 @@
+using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Scenes;
 using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 using Glimword.Screens;
 using Glimword.Shell;
 
@@ -43,15 +45,16 @@ public sealed class TestStore : IPurchaseStore
         card.BlocksInput = true;
         var ribbon = card.Child("Ribbon", 0, 300, 600, 120);
         ribbon.Shape(ShapeStyles.Pill(Colors.VioletBottom));
-        ribbon.Child("Caption", 0, 4, 540, 90).Text("Test Store", 56, Colors.Cream);
-        card.Child("Question", 0, 160, 680, 70).Text("Confirm your purchase", 40, Colors.Ink, bold: false);
+        var font = LanguageFonts.FamilyFor(MPrefs.GetLanguage());
+        ribbon.Child("Caption", 0, 4, 540, 90).Text("", 56, Colors.Cream, font).Localised(TextKeys.TestStore);
+        card.Child("Question", 0, 160, 680, 70).Text("", 40, Colors.Ink, font, bold: false).Localised(TextKeys.ConfirmPurchase);
         card.Child("ProductName", 0, 70, 680, 100).Text(name, 68, Colors.Ink);
         var tag = card.Child("PriceTag", 0, -40, 260, 90);
         tag.Shape(ShapeStyles.Pill(Colors.Gold) with { Gloss = null });
         tag.Child("Price", 0, 3, 240, 76).Text(Purchaser.PriceText(price), 52, Colors.Ink);
-        card.Child("Note", 0, -120, 680, 50).Text("No money is charged in this build.", 30, Colors.GoldRim, bold: false);
+        card.Child("Note", 0, -120, 680, 50).Text("", 30, Colors.GoldRim, font, bold: false).Localised(TextKeys.NoCharge);
 
-        var cancel = card.PillButton("StoreCancel", "Cancel", -170, -220, 300, 120, Colors.Wrong);
+        var cancel = card.PillButton("StoreCancel", "", -170, -220, 300, 120, Colors.Wrong, font).Caption(TextKeys.Cancel);
         cancel.OnClick += () =>
         {
             if (!ReferenceEquals(open, root)) return;
@@ -59,7 +62,7 @@ public sealed class TestStore : IPurchaseStore
             Close();
             failed(storeId);
         };
-        var buy = card.PillButton("StoreBuy", "Buy", 170, -220, 300, 120, Colors.Right);
+        var buy = card.PillButton("StoreBuy", "", 170, -220, 300, 120, Colors.Right, font).Caption(TextKeys.Buy);
         buy.OnClick += () =>
         {
             if (!ReferenceEquals(open, root)) return;

@@ -5,6 +5,7 @@ using Glimword.Ads;
 using Glimword.Engine;
 using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 using Glimword.Shell;
 
 namespace Glimword.Economy;
@@ -239,13 +240,13 @@ public sealed class lunpan : Component
     void RefreshVideoOffer()
     {
         if (waittext != null)
-            waittext.Text = "Free spin in " + LunpanRules.Countdown(LunpanRules.next - Engine.Platform.Clock.Now);
+            waittext.Localised(TextKeys.FreeSpinIn, LunpanRules.Countdown(LunpanRules.next - Engine.Platform.Clock.Now));
         var ready = AdManager.rewardedAdIsLoaded;
         if (videoShown == ready) return;
         videoShown = ready;
         if (adbtn?.Get<Button>() is { } b) b.Interactable = ready;
         if (adbtn?.Get<Image>() is { } img && (ready ? adReady : adMissing) is { } look) img.Shape = look;
-        if (adcaption != null) adcaption.Text = ready ? "Spin" : "No video";
+        adcaption?.Localised(ready ? TextKeys.Spin : TextKeys.NoVideo);
     }
 
     // --- the lamps ---------------------------------------------------------------------------------------------

@@ -99,6 +99,29 @@ public static class TextKeys
     public const string TutorialRiddle = "tutorial_riddle";
     public const string TutorialBible = "tutorial_bible";
 
+    /// <summary>"Special level", the banner of every tenth picture level.</summary>
+    public const string SpecialLevel = "SpecialLevel";
+    /// <summary>The first special level's tip in two parts split by "|": what a special level is, then its coins.</summary>
+    public const string SpecialTip = "special_tip";
+    /// <summary>The three steps of the tips over covered pictures: what they are, tap one, fewer taps pay more.</summary>
+    public static readonly IReadOnlyList<string> SpecialSteps = ["special_step1", "special_step2", "special_step3"];
+
+    /// <summary>The special levels' texts, in table order.</summary>
+    public static readonly IReadOnlyList<string> Special = [SpecialLevel, SpecialTip, .. SpecialSteps];
+
+    // The level screen's panels and the house ads.
+    /// <summary>"Free spin in {0}", under the wheel while the free spin waits; {0} is the countdown.</summary>
+    public const string FreeSpinIn = "FreeSpinIn";
+    /// <summary>"AD", the small mark on a house ad.</summary>
+    public const string AdMark = "AdMark";
+    /// <summary>"Riddles", the house ad for the riddle mode.</summary>
+    public const string PromoRiddles = "PromoRiddles";
+    /// <summary>"Bible verses", the house ad for the verse mode.</summary>
+    public const string PromoVerses = "PromoVerses";
+
+    /// <summary>The level screen's and the house ads' texts added after the tutorial's, in table order.</summary>
+    public static readonly IReadOnlyList<string> LevelPanels = [FreeSpinIn, AdMark, PromoRiddles, PromoVerses];
+
     // The riddle and verse screen's texts.
     /// <summary>"Tip", the button that buys a riddle's tip.</summary>
     public const string TipButton = "TipButton";
@@ -112,5 +135,5 @@ public static class TextKeys
 
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Riddles];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Riddles];
 }

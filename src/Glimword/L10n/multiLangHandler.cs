@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Text;
@@ -14,6 +15,8 @@ public sealed class multiLangHandler : Component
 {
     /// <summary>The text key; left empty, the label's own node name is the key.</summary>
     public string LangKey = "";
+    /// <summary>Values put into the text's {0}, {1}… places (a countdown, an amount); none for a plain text.</summary>
+    public string[] args = [];
     /// <summary>The label's designed font family, weight and alignment, remembered at creation.</summary>
     public string normal = "Sans";
     public bool style = true;
@@ -22,8 +25,22 @@ public sealed class multiLangHandler : Component
     Label? label;
     bool displayOrder;
 
+    bool bound;
+
     protected override void Awake()
     {
+        Bind();
+        LanguageManager.onLanguageChanged += Refresh;
+    }
+
+    /// <summary>
+    /// Finds the label and remembers its designed look, once: a builder binds a label on a hidden panel at once,
+    /// so it holds its text before the panel first shows.
+    /// </summary>
+    internal void Bind()
+    {
+        if (bound) return;
+        bound = true;
         if (string.IsNullOrEmpty(LangKey)) LangKey = Node.Name;
         label = Node.Get<Label>();
         if (label is not null)
@@ -33,7 +50,6 @@ public sealed class multiLangHandler : Component
             anchor = label.Style.Anchor;
             displayOrder = label.Style.DisplayOrder;
         }
-        LanguageManager.onLanguageChanged += Refresh;
     }
 
     protected override void OnEnable() => Refresh(MPrefs.GetLanguage());
@@ -59,6 +75,7 @@ public sealed class multiLangHandler : Component
         try
         {
             var text = multiLangConst.GetValue(lang, LangKey);
+            if (args.Length > 0) text = string.Format(CultureInfo.InvariantCulture, text, args);
             var arabic = lang == "Arabic";
             if (arabic) text = ArabicShaper.Shape(text);
             var next = label.Style with

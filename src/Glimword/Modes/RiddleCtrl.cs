@@ -43,8 +43,6 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
     public Image? blankPref;
     /// <summary>The card that ends a mode whose every level is solved.</summary>
     public Node? allSolvedPanel;
-    /// <summary>Sizes the question is designed at and may shrink to, so a long verse fits its box.</summary>
-    public float questionSize = 64, minQuestionSize = 36;
 
     static GameControl Game => GameControl._instance!;
     static bool Verse => GameControl.GameMode == 2;
@@ -154,20 +152,11 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
             Q0text.Color = OverlayHidden;
         }
         Qtext.Text = shown;
-        FitQuestion();
-    }
-
-    /// <summary>Wraps within the box and shrinks (to a minimum) until the question fits; the overlay takes the same size.</summary>
-    public void FitQuestion()
-    {
-        var (min, max) = Qtext.Node.LocalRect;
-        var size = VerseText.FittingSize(Qtext.Text, Qtext.EffectiveStyle, max - min, questionSize, minQuestionSize);
-        Qtext.FontSize = size;
-        Q0text.FontSize = size;
         DrawBlank();
     }
 
-    // One dash under each hidden letter, where the overlay will draw it.
+    // One dash under each hidden letter, where the overlay will draw it: the layout is the drawn one, shrunk to
+    // fit its box when the verse is long.
     void DrawBlank()
     {
         foreach (var old in blank.Children.ToArray()) old.Destroy();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
 
@@ -34,16 +33,5 @@ public static class VerseText
         var (min, max) = label.Node.LocalRect;
         var size = max - min;
         return TextRenderer.Shared.Layout(label.Text, label.EffectiveStyle, size.X, size.Y);
-    }
-
-    /// <summary>
-    /// The largest size from <paramref name="designed"/> down to <paramref name="minimum"/>, in steps of 2, at which
-    /// the text fits the height of <paramref name="box"/>; the minimum when even that overflows (the text still wraps).
-    /// </summary>
-    public static float FittingSize(string text, TextStyle style, Vector2 box, float designed, float minimum)
-    {
-        for (var size = designed; size > minimum; size -= 2)
-            if (TextRenderer.Shared.Layout(text, style with { Size = size }, box.X, box.Y).Size.Y <= box.Y) return size;
-        return minimum;
     }
 }

@@ -4,11 +4,16 @@ using Glimword.Engine.Graphics;
 using Glimword.Engine.Scenes;
 using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 
 namespace Glimword.Screens;
 
-/// <summary>One card of our own house promotion: what the banner and the full-screen ads advertise.</summary>
-public sealed record HousePromo(string Headline, string Subline);
+/// <summary>
+/// One card of our own house promotion: what the banner and the full-screen ads advertise. A headline with a text
+/// key is an interface text, shown in the current language's look; without one it is a name that reads the same
+/// everywhere.
+/// </summary>
+public sealed record HousePromo(string Headline, string Subline, string? HeadlineKey = null);
 
 /// <summary>The nodes of a full-screen house ad the network drives: its countdown, its bar and its close button.</summary>
 public sealed record AdScreen(Node Root, Label Countdown, Node? BarFill, float BarWidth, Button Close, Node CloseCross);
@@ -50,7 +55,7 @@ public static class AdOverlay
         var card = strip.Child("Card", 0, 0, 960, 96);
         card.Shape(ShapeStyles.Card with { CornerRadius = 20, ShadowBlur = 8 });
         card.Logo("Logo", -395, 0, 0.18f);
-        card.Child("Headline", -60, 16, 560, 50).Text(promo.Headline, 40, Colors.Ink, anchor: TextAnchor.MiddleLeft);
+        Headline(card.Child("Headline", -60, 16, 560, 50).Text(promo.Headline, 40, Colors.Ink, anchor: TextAnchor.MiddleLeft), promo);
         card.Child("Subline", -60, -22, 560, 40).Text(promo.Subline, 28, Colors.VioletBottom, anchor: TextAnchor.MiddleLeft, bold: false);
         var play = card.Child("Play", 370, 0, 180, 68);
         play.Shape(ShapeStyles.Pill(Colors.Gold));
@@ -142,9 +147,14 @@ public static class AdOverlay
         // Laid out from the card's top, so a shorter card only loses room at its bottom.
         var top = h / 2;
         card.Logo("Logo", 0, top - 330, 0.95f);
-        card.Child("Headline", 0, top - 680, 800, 130).Text(promo.Headline, 96, Colors.Ink);
+        Headline(card.Child("Headline", 0, top - 680, 800, 130).Text(promo.Headline, 96, Colors.Ink), promo);
         card.Child("Subline", 0, top - 800, 800, 80).Text(promo.Subline, 48, Colors.VioletBottom, bold: false);
         return card;
+    }
+
+    static void Headline(Label label, HousePromo promo)
+    {
+        if (promo.HeadlineKey is { } key) label.Localised(key);
     }
 
     // A decorative call to action: the whole ad is ours, so it carries the game's own pill, not a link out.
@@ -158,10 +168,11 @@ public static class AdOverlay
 
     static Node AdTag(Node parent, float x, float y, float scale = 1)
     {
-        var tag = parent.Child("AdTag", x, y, 64, 34);
+        // Wide enough for the longer words other languages mark an ad with.
+        var tag = parent.Child("AdTag", x, y, 100, 34);
         tag.LocalScale = new Vector3(scale, scale, 1);
         tag.Shape(new ShapeStyle { Fill = Colors.Gold, CornerRadius = 8 });
-        tag.Child("Text", 0, 1, 60, 30).Text("AD", 22, Night);
+        tag.Child("Text", 0, 1, 92, 30).Text("", 22, Night).Localised(TextKeys.AdMark);
         return tag;
     }
 

@@ -6,6 +6,7 @@ using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 using Glimword.Shell;
 
 namespace Glimword.Screens;
@@ -61,7 +62,7 @@ public static class DailyScreen
         panel.BlocksInput = true; // taps on the panel do not reach the backdrop
         var ribbon = panel.Child("Ribbon", 0, H / 2 - 10, W - 160, 130);
         ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
-        ribbon.Child("Caption", 0, 4, W - 220, 100).Text("Daily reward", 64, Colors.White, font);
+        ribbon.Child("Caption", 0, 4, W - 220, 100).Text("", 64, Colors.White, font).Localised("DailyReward");
 
         var tiles = new Node[7];
         for (var i = 0; i < 7; i++)
@@ -74,7 +75,7 @@ public static class DailyScreen
 
         var sign = panel.Child("signbtn", -ButtonX, ButtonRow, ButtonW, ButtonH);
         sign.Shape(ShapeStyles.Pill(Colors.Right));
-        sign.Child("Label", 0, 4, ButtonW - 40, ButtonH - 30).Text("OK", 64, Colors.White, font);
+        sign.Child("Label", 0, 4, ButtonW - 40, ButtonH - 30).Text("", 64, Colors.White, font).Localised("b_OK");
         sign.Add<ButtonAnim>();
         var signbtn = sign.Add<Button>();
 
@@ -115,7 +116,7 @@ public static class DailyScreen
         var last = i == 6;
         tile.Child("reward", 0, -82, w - 20, 64).Text("", last ? 56 : 46, Colors.Ink, font);
         tile.Child("Text", 0, 90, w - 20, 50)
-            .Text("day " + (i + 1).ToString(CultureInfo.InvariantCulture), 34, Grey, font);
+            .Text("", 34, Grey, font).Localised("day" + (i + 1).ToString(CultureInfo.InvariantCulture));
 
         var coin = tile.Child("coin", 0, last ? 14 : 6, last ? 196 : 112, last ? 142 : 112);
         var picture = Art(last ? "coin/pile" : "coin/coin");

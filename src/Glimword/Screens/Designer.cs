@@ -3,6 +3,7 @@ using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 
 namespace Glimword.Screens;
 
@@ -52,6 +53,13 @@ public static class Designer
         n.Child("Label", 0, 4, w - 40, h - 30).Text(caption, 56, Colors.White, font);
         n.Add<Shell.ButtonAnim>();
         return n.Add<Button>();
+    }
+
+    /// <summary>Shows the text of <paramref name="key"/> in the current language on a pill button's label.</summary>
+    public static Button Caption(this Button button, string key)
+    {
+        button.Node.Find("Label")?.Get<Label>()?.Localised(key);
+        return button;
     }
 
     /// <summary>The violet backdrop every screen stands on.</summary>

@@ -58,7 +58,7 @@ public static class GameScreen
         pauseBtn.Child("Bar2", 14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
         pauseBtn.Add<ButtonAnim>();
         pauseBtn.Add<Button>().OnClick += () => GameControl._instance?.Pause();
-        BuildTitle(topBar);
+        BuildTitle(topBar, BoardGeometry.Mirrored(lang));
 
         // The board. The pictures stay at the centre; the row, the pool and the help row stand on the bottom edge, so
         // a taller window opens room between them and the pictures instead of pushing them into the cards.
@@ -83,15 +83,17 @@ public static class GameScreen
         // Help buttons: three fixed places, so nothing moves under the finger when Skip turns up in the middle.
         var btnsTrans = board.Child("Btns", 0, HelpRowRise).AtBottom();
         var mode = GameControl.GameMode;
-        var hint = HelpButton(btnsTrans, "Hint", "Hint", "hint", -HelpPitch, HelpPrices.Hint(mode), Colors.Gold, font);
+        // Right to left the row starts at the right: the reveal hint comes first there.
+        var side = BoardGeometry.Mirrored(lang) ? -1 : 1;
+        var hint = HelpButton(btnsTrans, "Hint", TextKeys.Hint, "hint", -HelpPitch * side, HelpPrices.Hint(mode), Colors.Gold, font, side);
         hint.Add<Button>().OnClick += () => GameControl._instance?.OnMagnifyingGlassClick();
-        var clear = HelpButton(btnsTrans, "Remove", "Remove", "remove", HelpPitch, HelpPrices.Clear(mode), Color.Hex("#7FD3F5"), font);
+        var clear = HelpButton(btnsTrans, "Remove", TextKeys.Remove, "remove", HelpPitch * side, HelpPrices.Clear(mode), Color.Hex("#7FD3F5"), font, side);
         clear.Add<Button>();
         var del = clear.Add<deletebtn>();
         del.button = clear.Get<Image>();
         del.normal = clear.Get<Image>()!.Shape;
         del.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
-        var skipNode = HelpButton(btnsTrans, "Skip", "Skip", "skip", 0, HelpPrices.Skip(mode), Color.Hex("#FF9E5E"), font);
+        var skipNode = HelpButton(btnsTrans, "Skip", TextKeys.Skip, "skip", 0, HelpPrices.Skip(mode), Color.Hex("#FF9E5E"), font, side);
         skipNode.Add<Button>();
         var skip = skipNode.Add<skipbtn>();
         skip.pricetxt = skipNode.Find("Price/Amount")!.Get<Label>();
@@ -163,6 +165,7 @@ public static class GameScreen
         game.bravo = bravo;
         game.salute = salute;
         game.input = input;
+        SpecialScreen.Build(root, game, font);
         root.Add(game);
     }
 
@@ -237,14 +240,21 @@ public static class GameScreen
         return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
     }
 
-    internal static void BuildTitle(Node topBar)
+    // "LEVEL 12": the caption, then the number starting right after it; right to left the caption stands on the
+    // right and the number ends just before it.
+    internal static void BuildTitle(Node topBar, bool rightToLeft)
     {
         var title = topBar.Child("Title", -60, 0, 420, 110);
-        title.Child("Caption", -95, 2, 220, 90).Text("LEVEL", 52, Colors.Cream);
+        // Left to right the caption ends at a fixed gap before the number, however long the word; right to left it
+        // stays centred, as Arabic labels not designed centred are set flush right, away from the number.
+        var caption = rightToLeft ? title.Child("Caption", 95, 2, 220, 90) : title.Child("Caption", -130, 2, 270, 90);
+        caption.Text("", 52, Colors.Cream, anchor: rightToLeft ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight).Localised(TextKeys.LevelTitle);
         var places = new Label[4];
         for (var i = 0; i < 4; i++)
-            places[i] = title.Child("digit" + i, 40 + i * 40, 2, 48, 90).Text("0", 64, Colors.Gold);
-        title.Add<Title>().lvImg = places;
+            places[i] = title.Child("digit" + i, rightToLeft ? -160 + i * 40 : 40 + i * 40, 2, 48, 90).Text("0", 64, Colors.Gold);
+        var t = title.Add<Title>();
+        t.lvImg = places;
+        t.alignEnd = rightToLeft;
     }
 
     internal static Node AtTop(this Node n)
@@ -259,7 +269,8 @@ public static class GameScreen
         return n;
     }
 
-    internal static Node HelpButton(Node parent, string name, string caption, string glyph, float x, int price, Color fill, string font)
+    // side -1 mirrors the button for right-to-left reading: the icon on the right, the words on the left.
+    internal static Node HelpButton(Node parent, string name, string captionKey, string glyph, float x, int price, Color fill, string font, int side)
     {
         var b = parent.Child(name, x, 0, HelpWidth, HelpHeight);
         b.Shape(ShapeStyles.Pill(fill));
@@ -268,19 +279,19 @@ public static class GameScreen
         var textWidth = HelpWidth - 40;
         if (UiArt("glyph/" + glyph) is { } icon)
         {
-            var img = b.Child("Icon", -HelpWidth / 2 + 58, 4, 80, 80).Add<Image>();
+            var img = b.Child("Icon", (-HelpWidth / 2 + 58) * side, 4, 80, 80).Add<Image>();
             img.Sprite = icon;
             img.PreserveAspect = true;
             img.Color = Colors.Ink.WithAlpha(0.85f);
-            textX = 42;
+            textX = 42 * side;
             textWidth = 200;
         }
-        b.Child("Label", textX, 26, textWidth, 66).Text(caption, 48, Colors.Ink, font);
+        b.Child("Label", textX, 26, textWidth, 66).Text("", 48, Colors.Ink, font).Localised(captionKey);
         var withPrice = b.Child("Price", textX, -34, 160, 56);
         withPrice.Child("Coin", -34, 0, 44, 44).Shape(ShapeStyles.Coin);
         withPrice.Child("Amount", 22, 2, 80, 56).Text(price.ToString(CultureInfo.InvariantCulture), 44, Colors.Ink);
         var free = b.Child("Free", textX, -34, textWidth, 56);
-        free.Text("FREE", 40, Colors.Ink, font);
+        free.Text("", 40, Colors.Ink, font).Localised(TextKeys.HelpFree);
         free.SetActive(false);
         b.Add<ButtonAnim>();
         var look = b.Add<hintbtn>();
@@ -290,24 +301,24 @@ public static class GameScreen
         return b;
     }
 
-    internal static Node Card(Node root, string name, string caption, float w, float h, string font)
+    internal static Node Card(Node root, string name, string captionKey, float w, float h, string font)
     {
         var panel = root.Child(name, 0, 0, w, h);
         panel.Shape(ShapeStyles.Card);
         panel.BlocksInput = true; // taps on the panel do not reach the backdrop
         var ribbon = panel.Child("Ribbon", 0, h / 2 - 10, w - 140, 130);
         ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
-        ribbon.Child("Caption", 0, 4, w - 200, 100).Text(caption, 64, Colors.White, font);
+        ribbon.Child("Caption", 0, 4, w - 200, 100).Text("", 64, Colors.White, font).Localised(captionKey);
         panel.SetActive(false);
         return panel;
     }
 
     internal static Node BuildPausePanel(Node root, string font)
     {
-        var panel = Card(root, "PausePanel", "Paused", 800, 860, font);
-        panel.PillButton("Restart", "Restart", 0, 230, 520, 130, Colors.Right, font).OnClick += () => GameControl._instance?.ResumeLevel();
-        panel.PillButton("Home", "Home", 0, 80, 520, 130, Colors.Gold, font).OnClick += () => GameControl._instance?.BackToHome();
-        panel.PillButton("Package", "Packages", 0, -70, 520, 130, Color.Hex("#7FD3F5"), font).OnClick += () => GameControl._instance?.LoadPackage();
+        var panel = Card(root, "PausePanel", TextKeys.Paused, 800, 860, font);
+        panel.PillButton("Restart", "", 0, 230, 520, 130, Colors.Right, font).Caption(TextKeys.Restart).OnClick += () => GameControl._instance?.ResumeLevel();
+        panel.PillButton("Home", "", 0, 80, 520, 130, Colors.Gold, font).Caption("Home").OnClick += () => GameControl._instance?.BackToHome();
+        panel.PillButton("Package", "", 0, -70, 520, 130, Color.Hex("#7FD3F5"), font).Caption(TextKeys.Packages).OnClick += () => GameControl._instance?.LoadPackage();
         Switch<SettingSFXbtn>(panel, "Sound", -150, font);
         Switch<SettingMusicBtn>(panel, "Music", 150, font);
         // On the card's corner, clear of the ribbon's end.
@@ -331,7 +342,8 @@ public static class GameScreen
         var off = box.Child("Off", 0, 0, 240, 110);
         off.Shape(ShapeStyles.Pill(Color.Hex("#B8AFA0")) with { Gloss = null });
         off.Child("Knob", -60, 0, 90, 90).Shape(knob);
-        box.Child("Label", 0, 100, 240, 60).Text(name, 40, Colors.Ink, font);
+        // The switch's node name is its text key too: "Sound" and "Music".
+        box.Child("Label", 0, 100, 240, 60).Text("", 40, Colors.Ink, font).Localised(name);
         box.Add<ButtonAnim>();
         var behaviour = box.Add<T>();
         behaviour.gou = off;
@@ -348,8 +360,8 @@ public static class GameScreen
         card.BlocksInput = true; // taps on the card do not reach the backdrop
         var ribbon = card.Child("Ribbon", 0, 340, 660, 130);
         ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
-        ribbon.Child("Caption", 0, 4, 600, 100).Text("Rate us", 64, Colors.White, font);
-        card.Child("Body", 0, 170, 680, 140).Text("Enjoying the game?\nTap the stars to rate it!", 44, Colors.Ink, font);
+        ribbon.Child("Caption", 0, 4, 600, 100).Text("", 64, Colors.White, font).Localised("RateUs");
+        card.Child("Body", 0, 170, 680, 140).Text("", 44, Colors.Ink, font).Localised(TextKeys.RatePrompt);
         var row = card.Child("Stars", 0, 10, 700, 140);
         var stars = new Graphic[5];
         var star = starSprite ??= StarSprite(128);
@@ -364,7 +376,7 @@ public static class GameScreen
             litStar.Sprite = star;
             stars[i] = litStar;
         }
-        var rateBtn = card.PillButton("RateBtn", "Rate", 0, -200, 420, 140, Colors.Right, font);
+        var rateBtn = card.PillButton("RateBtn", "", 0, -200, 420, 140, Colors.Right, font).Caption("b_Rate");
         rateBtn.Node.Add<MainButton>();
         var close = card.Child("Close", 388, 338, 96, 96);
         close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });

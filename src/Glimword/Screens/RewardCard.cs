@@ -3,6 +3,7 @@ using System.Numerics;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Ui;
+using Glimword.L10n;
 
 namespace Glimword.Screens;
 
@@ -30,7 +31,7 @@ public static class RewardCard
         var ribbon = card.Child("Ribbon", 0, Height / 2 - 10, Width - 120, 120);
         if (SuccessScreen.UiArt("banner/title") is { } band) ribbon.Add<Image>().Sprite = band;
         else ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
-        ribbon.Child("Caption", 0, 4, Width - 260, 90).Text("Reward", 60, Colors.White, font);
+        ribbon.Child("Caption", 0, 4, Width - 260, 90).Text("", 60, Colors.White, font).Localised(TextKeys.Reward);
 
         var glow = card.Child("Glow", 0, 60, 340, 340);
         if (SuccessScreen.UiArt("fx/glow") is { } light) glow.Add<Image>().Sprite = light;
@@ -49,7 +50,7 @@ public static class RewardCard
         }
         card.Child("Amount", 0, -80, 400, 100).Text("+" + coins.ToString(CultureInfo.InvariantCulture), 80, Colors.GoldRim);
 
-        var collect = card.PillButton("Collect", "Collect", 0, -195, 380, 130, Colors.Right, font);
+        var collect = card.PillButton("Collect", "", 0, -195, 380, 130, Colors.Right, font).Caption(TextKeys.Collect);
         if (SuccessScreen.UiArt("pill/green") is { } pill)
         {
             collect.Node.Get<Image>()!.Sprite = pill;

@@ -27,6 +27,8 @@ public static class RiddleScreen
     public static readonly Vector2 QuestionBox = new(900, 440);
     const float QuestionY = 78, TipY = -208;
     const float TipBtnWidth = 300, TipBtnHeight = 104;
+    /// <summary>The size the question is designed at, and the smallest a long verse shrinks to.</summary>
+    public const float QuestionSize = 64, MinQuestionSize = 36;
 
     public static void Build(Node root)
     {
@@ -54,20 +56,23 @@ public static class RiddleScreen
         pauseBtn.Child("Bar2", 14, 2, 14, 46).Shape(new ShapeStyle { Fill = Colors.Ink, CornerRadius = 5 });
         pauseBtn.Add<ButtonAnim>();
         pauseBtn.Add<Button>().OnClick += () => GameControl._instance?.Pause();
-        GameScreen.BuildTitle(topBar);
+        GameScreen.BuildTitle(topBar, BoardGeometry.Mirrored(lang));
 
         var board = root.FullScreen("Board");
         var card = board.Child("QuestionCard", 0, -CardDrop, CardWidth, CardHeight).AtTop();
         card.Shape(new ShapeStyle { Fill = GameScreen.Dark.WithAlpha(0.5f), CornerRadius = 36, Outline = Colors.White.WithAlpha(0.12f), OutlineWidth = 3 });
         // The question and the verse overlay share one rectangle, font, size and alignment, so the overlay's word
-        // lands on the blank; the dashes of the blank are drawn between the two.
-        var qtext = card.Child("Qtext", 0, QuestionY, QuestionBox.X, QuestionBox.Y).Text("", riddle.questionSize, Colors.White, font);
+        // lands on the blank; the dashes of the blank are drawn between the two. A long verse shrinks to fit its
+        // box, and as both hold the same characters both shrink alike.
+        var qtext = card.Child("Qtext", 0, QuestionY, QuestionBox.X, QuestionBox.Y).Text("", QuestionSize, Colors.White, font);
+        qtext.Style = qtext.Style with { ShrinkToFit = true, MinSize = MinQuestionSize };
         var blank = card.Child("Blank", 0, QuestionY, QuestionBox.X, QuestionBox.Y);
         var blankTemplate = root.Child("BlankTemplate");
         blankTemplate.SetActive(false);
         var dash = blankTemplate.Child("dash", 0, 0, 40, 6);
         dash.Shape(new ShapeStyle { Fill = Colors.White, CornerRadius = 3 });
-        var q0text = card.Child("Q0text", 0, QuestionY, QuestionBox.X, QuestionBox.Y).Text("", riddle.questionSize, RiddleCtrl.OverlayHidden, font);
+        var q0text = card.Child("Q0text", 0, QuestionY, QuestionBox.X, QuestionBox.Y).Text("", QuestionSize, RiddleCtrl.OverlayHidden, font);
+        q0text.Style = qtext.Style;
         var qttext = card.Child("Qttext", 0, TipY, QuestionBox.X, 110).Text("", 48, RiddleCtrl.TipShown, font);
         qttext.Node.SetActive(false);
 
@@ -93,15 +98,17 @@ public static class RiddleScreen
         well.Shape(new ShapeStyle { Fill = GameScreen.Dark.WithAlpha(0.35f), CornerRadius = 36 });
 
         var btnsTrans = board.Child("Btns", 0, GameScreen.HelpRowRise).AtBottom();
-        var hint = GameScreen.HelpButton(btnsTrans, "Hint", "Hint", "hint", -GameScreen.HelpPitch, HelpPrices.Hint(mode), Colors.Gold, font);
+        // Right to left the row starts at the right: the reveal hint comes first there.
+        var side = BoardGeometry.Mirrored(lang) ? -1 : 1;
+        var hint = GameScreen.HelpButton(btnsTrans, "Hint", TextKeys.Hint, "hint", -GameScreen.HelpPitch * side, HelpPrices.Hint(mode), Colors.Gold, font, side);
         hint.Add<Button>().OnClick += () => GameControl._instance?.OnMagnifyingGlassClick();
-        var clear = GameScreen.HelpButton(btnsTrans, "Remove", "Remove", "remove", GameScreen.HelpPitch, HelpPrices.Clear(mode), Color.Hex("#7FD3F5"), font);
+        var clear = GameScreen.HelpButton(btnsTrans, "Remove", TextKeys.Remove, "remove", GameScreen.HelpPitch * side, HelpPrices.Clear(mode), Color.Hex("#7FD3F5"), font, side);
         clear.Add<Button>();
         var del = clear.Add<deletebtn>();
         del.button = clear.Get<Image>();
         del.normal = clear.Get<Image>()!.Shape;
         del.gray = ShapeStyles.Pill(Color.Hex("#A59FB0"));
-        var skipNode = GameScreen.HelpButton(btnsTrans, "Skip", "Skip", "skip", 0, HelpPrices.Skip(mode), Color.Hex("#FF9E5E"), font);
+        var skipNode = GameScreen.HelpButton(btnsTrans, "Skip", TextKeys.Skip, "skip", 0, HelpPrices.Skip(mode), Color.Hex("#FF9E5E"), font, side);
         skipNode.Add<Button>();
         var skip = skipNode.Add<skipbtn>();
         skip.pricetxt = skipNode.Find("Price/Amount")!.Get<Label>();
@@ -194,11 +201,9 @@ public static class RiddleScreen
     // The end of a mode: every riddle (or verse) solved, and the way home.
     static Node BuildAllSolvedPanel(Node root, int mode, string font)
     {
-        var panel = GameScreen.Card(root, "AllSolvedPanel", "", 820, 700, font);
-        panel.Find("Ribbon/Caption")!.Get<Label>()!.Localised(TextKeys.AllSolved);
+        var panel = GameScreen.Card(root, "AllSolvedPanel", TextKeys.AllSolved, 820, 700, font);
         panel.Child("Body", 0, 60, 700, 260).Text("", 56, Colors.Ink, font).Localised(mode == 2 ? TextKeys.AllVersesSolved : TextKeys.AllRiddlesSolved);
-        var home = panel.PillButton("Home", "Home", 0, -200, 460, 140, Colors.Gold, font);
-        home.Node.Find("Label")!.Get<Label>()!.Localised("Home");
+        var home = panel.PillButton("Home", "", 0, -200, 460, 140, Colors.Gold, font).Caption("Home");
         home.OnClick += () => RiddleCtrl.single?.GoHome();
         home.Node.Add<MainButton>();
         return panel;

@@ -51,10 +51,13 @@ public static class SuccessScreen
     }
 
     /// <summary>The level-complete panel over the game screen's mask; the counter and its coins are the screen's.</summary>
-    public static Node Build(Node root, string font)
+    public static Node Build(Node root, string font) => Build<SuccessPanel>(root, font, "SuccessPanel");
+
+    /// <summary>The same panel under another name and with another panel component (the special-level variant).</summary>
+    internal static Node Build<T>(Node root, string font, string name) where T : SuccessPanel, new()
     {
         var lang = MPrefs.GetLanguage();
-        var panel = root.Child("SuccessPanel", 0, 0, W, H);
+        var panel = root.Child(name, 0, 0, W, H);
         panel.BlocksInput = true; // taps on the panel do not reach the backdrop
         var lighting = panel.Child("Lighting", 0, TitleY, 760, 760);
         Art(lighting, "fx/rays").Color = Colors.White.WithAlpha(0.85f);
@@ -82,7 +85,7 @@ public static class SuccessScreen
         // Next, and the video button beside it; Next's place is the middle, the entry moves it aside.
         var nextArt = LanguageArt.Load(lang, "button/next1");
         var nextArtX = LanguageArt.Load(lang, "button/next");
-        var next = panel.PillButton("Next", "Next", 0, ButtonsY, 460, 140, Colors.Right, font);
+        var next = panel.PillButton("Next", "", 0, ButtonsY, 460, 140, Colors.Right, font).Caption("b_Next");
         if (nextArt != null)
         {
             next.Node.Get<Image>()!.Sprite = nextArt;
@@ -113,7 +116,7 @@ public static class SuccessScreen
         }
 
         var (rewardCard, rewardMask) = RewardCard.Build(panel, 15, font);
-        var sp = panel.Add<SuccessPanel>();
+        var sp = panel.Add<T>();
         sp.slider = fill;
         sp.text = bar;
         sp.wordPos = wordPos;

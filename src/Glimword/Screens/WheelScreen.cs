@@ -71,7 +71,7 @@ public static class WheelScreen
 
         var ribbon = main.Child("Ribbon", 0, 610, 620, 130);
         ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
-        ribbon.Child("Caption", 0, 4, 560, 100).Text("Lucky Wheel", 64, Colors.White, font);
+        ribbon.Child("Caption", 0, 4, 560, 100).Text("", 64, Colors.White, font).Localised(TextKeys.LuckyWheel);
 
         var wheel = main.Child("Wheel", 0, 40);
         var ring = wheel.Child("dengimg", 0, 0, RingSize, RingSize).Add<Image>();
@@ -95,9 +95,9 @@ public static class WheelScreen
         if (PointerSprite is { } p) Picture(pointer, p);
         else pointer.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.GoldRim, OutlineWidth = 8 });
 
-        var go = ActionButton(main, "gobtn", "Spin", "play", Colors.Right, font);
-        var ad = ActionButton(main, "adbtn", "Spin", "video", Sky, font);
-        var waittext = main.Child("waittext", 0, -640, 820, 60).Text("", 40, Colors.Cream, font);
+        var go = ActionButton(main, "gobtn", TextKeys.Spin, "play", Colors.Right, font);
+        var ad = ActionButton(main, "adbtn", TextKeys.Spin, "video", Sky, font);
+        var waittext = main.Child("waittext", 0, -640, 820, 60).Text("", 40, Colors.Cream, font).Localised(TextKeys.FreeSpinIn, "");
 
         var prize = main.Child("Prize", 0, -520, 420, 150);
         prize.Shape(ShapeStyles.Pill(Colors.Gold));
@@ -126,7 +126,7 @@ public static class WheelScreen
         return wheelWindow;
     }
 
-    static Node ActionButton(Node main, string name, string caption, string glyph, Color fill, string font)
+    static Node ActionButton(Node main, string name, string captionKey, string glyph, Color fill, string font)
     {
         var b = main.Child(name, 0, -520, 460, 150);
         b.Shape(ShapeStyles.Pill(fill));
@@ -139,7 +139,7 @@ public static class WheelScreen
             img.Color = Colors.White;
             textX = 45;
         }
-        b.Child("Label", textX, 4, 290, 110).Text(caption, 56, Colors.White, font);
+        b.Child("Label", textX, 4, 290, 110).Text("", 56, Colors.White, font).Localised(captionKey);
         b.Add<ButtonAnim>();
         b.Add<Button>();
         b.SetActive(false);

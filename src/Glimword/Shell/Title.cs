@@ -11,6 +11,8 @@ public sealed class Title : Component
     // Set by the screen designer: the four digit places, left to right.
     public Label[] lvImg = Array.Empty<Label>();
     public Vector3 pos0, pos1, pos2, pos3;
+    /// <summary>The number ends at the last place instead of starting at the first (right-to-left titles).</summary>
+    public bool alignEnd;
 
     protected override void Awake()
     {
@@ -37,6 +39,7 @@ public sealed class Title : Component
         // Leading zeros go, and the rest moves left so the number starts at the first place.
         var lead = level >= 1000 ? 0 : level >= 100 ? 1 : level >= 10 ? 2 : 3;
         for (var i = 0; i < lead; i++) lvImg[i].Node.SetActive(false);
+        if (alignEnd) return;
         for (var i = lead; i < 4; i++) lvImg[i].Node.LocalPosition = pos[i - lead];
     }
 }

@@ -83,7 +83,7 @@ public class EntryTests : LevelFixture
         Assert.False(MPrefs.HasKey("GLIMWORDsaveFile-English1")); // the file no longer counts
         Assert.All(g.valuebtn, l => Assert.Same(l.green, Look(l)));
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next");
+        TapNext();
         FramesUntil(() => g.level == 4 && g.levelLoaded && !g.BoardLocked);
         Assert.Equal("____", Row);
     }

@@ -49,6 +49,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         MPrefs.SetInt(PlayerKeyManager.alreadyRate, 1);
         // Signed in today already: leaving a solved level goes on to the next one; only the daily tests want the panel.
         SignedInToday();
+        // The first special level's tip would wait for taps on level 10; only the special-level tests want it.
+        MPrefs.SetInt(global::Glimword.Modes.Special.FirstTips, 1);
         // As the store's preparation leaves them: every package is entered at its first level.
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         WordList(DefaultLevel);
@@ -133,9 +135,16 @@ public abstract class LevelFixture : ContentFixture, IDisposable
     }
 
     /// <summary>The level-complete panel has run its entry: Next is on show and goes on.</summary>
-    protected static bool NextOffered =>
-        Game.successpanel.ActiveSelf && Game.escape && Game.successpanel.Find("Next") is { ActiveSelf: true } next &&
+    protected static bool NextOffered => ShownPanel is { } panel &&
+        Game.escape && panel.Find("Next") is { ActiveSelf: true } next &&
         next.LocalScale.X >= 1 && next.Get<global::Glimword.Engine.Ui.Button>() is { Interactable: true };
+
+    /// <summary>Next of the level-complete panel on show (the special one on every tenth level).</summary>
+    protected static void TapNext(int settle = 20) => Tap((ShownPanel ?? Game.successpanel).Find("Next")!, settle);
+
+    /// <summary>The level-complete panel on show: the special one on every tenth level.</summary>
+    protected static Node? ShownPanel =>
+        Game.successpanel.ActiveSelf ? Game.successpanel : Game.specialpanel is { ActiveSelf: true } s ? s : null;
 
     protected static GameControl Game => GameControl._instance ?? throw new Xunit.Sdk.XunitException("no level screen");
 
@@ -145,6 +154,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         SceneManager.LoadScene("Game");
         FramesUntil(() => GameControl._instance is { levelLoaded: true, pause: false });
         Frames(60);
+        // A special level's banner covers the board for a moment.
+        FramesUntil(() => Game.special?.Get<global::Glimword.Modes.Special>() is not { Covering: true });
         return Game;
     }
 

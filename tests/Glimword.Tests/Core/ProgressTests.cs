@@ -47,7 +47,7 @@ public class ProgressTests : LevelFixture
         Assert.NotEmpty(Named("Salute").Children);
         FramesUntil(() => NextOffered);
         Assert.False(g.bravo.ActiveSelf);
-        Tap("SuccessPanel/Next");
+        TapNext();
         FramesUntil(() => g.level == 4 && g.levelLoaded && !g.pause && g.count == 0 && !g.isWin());
         Seconds(1);
         Assert.Equal("____", Row);
@@ -64,7 +64,7 @@ public class ProgressTests : LevelFixture
         var g = OpenLevel();
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next");
+        TapNext();
         FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
     }
 
@@ -102,7 +102,7 @@ public class ProgressTests : LevelFixture
 
         static void Next(GameControl g)
         {
-            Tap("SuccessPanel/Next");
+            TapNext();
             FramesUntil(() => g.levelLoaded && !g.pause && !g.isWin() && g.count == 0);
             Seconds(1);
         }

@@ -81,8 +81,8 @@ public class RepairTests : LevelFixture
         var g = OpenLevel();
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next", 3);
-        Tap("SuccessPanel/Next", 3);
+        TapNext(3);
+        TapNext(3);
         FramesUntil(() => Settled(g));
         Seconds(1);
         Assert.Equal(4, g.level);
@@ -167,7 +167,7 @@ public class RepairTests : LevelFixture
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
         Assert.True(MPrefs.HasKey("GLIMWORDsaveFile-English2"));
-        Tap("SuccessPanel/Next");
+        TapNext();
         FramesUntil(() => Settled(g) && g.package == 2);
         Seconds(1);
         Assert.Equal("B___", Row);

@@ -66,7 +66,7 @@ public class DailyPanelTests : AdFixture, IDisposable
         var g = OpenLevel();
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next", 2);
+        TapNext(2);
         return g;
     }
 
@@ -128,7 +128,7 @@ public class DailyPanelTests : AdFixture, IDisposable
         Tutorial(4);
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Close", 2);
+        Tap(ShownPanel!.Find("Close")!, 2);
         Assert.Equal(-1, MPrefs.GetInt(PlayerKeyManager.tutorialstep));
         if (due)
         {
@@ -327,7 +327,7 @@ public class DailyPanelTests : AdFixture, IDisposable
         // Once the panel has gone again, a late video neither pays nor doubles the next offer.
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next", 2);
+        TapNext(2);
         FramesUntil(() => Shown);
         Assert.Equal("x25", Caption(0));
         Collect();

@@ -78,7 +78,7 @@ public class RateTests : LevelFixture, IDisposable
         Assert.False(PromptShown);
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next");
+        TapNext();
         FramesUntil(() => g.levelLoaded && !g.isWin() && PromptShown);
         Assert.Equal(4, g.level);
         Assert.True(g.BoardLocked);

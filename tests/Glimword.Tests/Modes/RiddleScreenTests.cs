@@ -399,9 +399,15 @@ public class VerseScreenTests : RiddleFixture
 
         var q = Riddle.Qtext;
         var (min, max) = q.Node.LocalRect;
-        Assert.True(VerseText.LayoutOf(q).Size.Y <= max.Y - min.Y);
-        Assert.InRange(q.FontSize, Riddle.minQuestionSize, Riddle.questionSize - 1);
-        Assert.Equal(q.FontSize, Riddle.Q0text.FontSize);
+        var shown = VerseText.LayoutOf(q);
+        Assert.True(shown.Size.Y <= max.Y - min.Y);
+        Assert.True(shown.Size.X <= max.X - min.X);
+        // Too long for the designed size: set smaller, but never below the smallest size.
+        var size = shown.Chars[0].FontSize;
+        Assert.InRange(size, RiddleScreen.MinQuestionSize, RiddleScreen.QuestionSize - 1);
+        // The overlay holds the same characters, so it shrinks alike and its word still covers the blank.
+        var overlay = VerseText.LayoutOf(Riddle.Q0text);
+        Assert.Equal(shown.Chars.Select(c => (c.Min, c.Max, c.FontSize)), overlay.Chars.Select(c => (c.Min, c.Max, c.FontSize)));
         // The card stays clear of the top bar and of the answer row.
         var card = Named("QuestionCard");
         var top = Vector2.Transform(new Vector2(0, card.LocalRect.max.Y), card.WorldMatrix).Y;

@@ -82,7 +82,7 @@ public class LastLevelTests : LevelFixture
         var g = OpenLevel();
         Type("BIRD", 2);
         FramesUntil(() => NextOffered);
-        Tap("SuccessPanel/Next");
+        TapNext();
         FramesUntil(() => SceneManager.ActiveScene!.Name == StartScreen.Name);
         Frames(40);
 

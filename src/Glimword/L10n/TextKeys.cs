@@ -123,7 +123,7 @@ public static class TextKeys
     public static readonly IReadOnlyList<string> LevelPanels = [FreeSpinIn, AdMark, PromoRiddles, PromoVerses];
 
     // The riddle and verse screen's texts.
-    /// <summary>"Tip", the button that buys a riddle's tip.</summary>
+    /// <summary>"Tip", the button that buys a riddle's tip (a verse's reference); a word other than the reveal hint's.</summary>
     public const string TipButton = "TipButton";
     /// <summary>"You have solved every riddle!", when the riddle mode has no level left.</summary>
     public const string AllRiddlesSolved = "AllRiddlesSolved";

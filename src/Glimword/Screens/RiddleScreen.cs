@@ -80,7 +80,9 @@ public static class RiddleScreen
         var tip = card.Child("TipBtn", 0, -CardHeight / 2, TipBtnWidth, TipBtnHeight);
         var tipLook = ShapeStyles.Pill(Color.Hex("#B9E86A"));
         tip.Shape(tipLook);
-        tip.Child("Label", -40, 4, 170, 70).Text("Tip", 46, Colors.Ink, font).Localised(TextKeys.TipButton);
+        var tipLabel = tip.Child("Label", -40, 4, 170, 70).Text("", 46, Colors.Ink, font);
+        tipLabel.Style = tipLabel.Style with { ShrinkToFit = true };
+        tipLabel.Localised(TextKeys.TipButton);
         var price = tip.Child("Price", 90, 2, 110, 60);
         price.Child("Coin", -26, 0, 44, 44).Shape(ShapeStyles.Coin);
         price.Child("Amount", 28, 2, 64, 56).Text(HelpPrices.Tip.ToString(CultureInfo.InvariantCulture), 40, Colors.Ink);

@@ -67,6 +67,23 @@ public class RiddleSlotsTests
     }
 }
 
+/// <summary>The riddle screen's own texts.</summary>
+public class RiddleTextsTests
+{
+    [Fact]
+    public void In_every_language_the_tip_button_is_named_apart_from_the_reveal_hint_beside_it()
+    {
+        foreach (var lang in GameData.language)
+        {
+            var tip = global::Glimword.L10n.multiLangConst.GetValue(lang, global::Glimword.L10n.TextKeys.TipButton);
+            Assert.NotEqual(global::Glimword.L10n.multiLangConst.Missing, tip);
+            Assert.NotEqual(global::Glimword.L10n.multiLangConst.GetValue(lang, global::Glimword.L10n.TextKeys.Hint), tip);
+            foreach (var key in new[] { global::Glimword.L10n.TextKeys.AllRiddlesSolved, global::Glimword.L10n.TextKeys.AllVersesSolved })
+                Assert.NotEqual(global::Glimword.L10n.multiLangConst.Missing, global::Glimword.L10n.multiLangConst.GetValue(lang, key));
+        }
+    }
+}
+
 /// <summary>The verse shown with its word hidden lays out exactly as the overlay that reveals the word.</summary>
 public class VerseTextTests
 {

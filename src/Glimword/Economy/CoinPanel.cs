@@ -107,8 +107,21 @@ public sealed class CoinPanel : Component
         if (GameControl._instance is { } g) g.totalcoin = stored;
     }
 
-    /// <summary>The counter rises above the panels while coins fly to it.</summary>
-    public static void Raise() => GameControl._instance?.ShowCoinPanel();
+    /// <summary>
+    /// The counter rises above the panels while coins fly to it: the package screen's if it is up, else the level
+    /// screen's, else the home screen's.
+    /// </summary>
+    public static void Raise()
+    {
+        if (Modes.PackageManager._instance is { } packages) packages.ShowCoinPanel();
+        else if (GameControl._instance is { } game) game.ShowCoinPanel();
+        else Shell.StartGame._instance?.ShowCoinPanel();
+    }
 
-    public static void Lower() => GameControl._instance?.HideCoinPanel();
+    public static void Lower()
+    {
+        if (Modes.PackageManager._instance is { } packages) packages.HideCoinPanel();
+        else if (GameControl._instance is { } game) game.HideCoinPanel();
+        else Shell.StartGame._instance?.HideCoinPanel();
+    }
 }

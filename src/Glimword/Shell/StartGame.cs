@@ -52,6 +52,12 @@ public sealed class StartGame : Component
     public bool escape = true;
     public AudioManager? audiom;
 
+    /// <summary>
+    /// Seconds from the screen's start until the gift, the update prompt or the daily reward may come: the badge,
+    /// the ribbon, the letters one after another, a pause, then the buttons but the last three one by one.
+    /// </summary>
+    public float IntroSeconds => 0.4f + 0.2f + 0.2f * alpImg.Length + 0.2f + 0.1f * Math.Max(0, things.Count - 3);
+
     /// <summary>True from the moment the gift, update and daily decision has been made.</summary>
     public bool introDone { get; private set; }
 

@@ -26,6 +26,7 @@ public abstract class AdFixture : LevelFixture, IDisposable
         MPrefs.SetInt(PlayerKeyManager.sound, 1);
         Tutorial(-1);
         SignedInToday();
+        ReturningPlayer();
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         Progress(1, 10);
     }

@@ -49,6 +49,7 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         MPrefs.SetInt(PlayerKeyManager.alreadyRate, 1);
         // Signed in today already: leaving a solved level goes on to the next one; only the daily tests want the panel.
         SignedInToday();
+        ReturningPlayer();
         // As the store's preparation leaves them: every package is entered at its first level.
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         WordList(DefaultLevel);
@@ -106,6 +107,13 @@ public abstract class LevelFixture : ContentFixture, IDisposable
 
     protected static void SignedInToday() =>
         MPrefs.SetString(PlayerKeyManager.date, global::Glimword.Economy.DateTimeConvert.Format(Clock.Now));
+
+    /// <summary>A returning player of this version: the first-time gift is claimed, and going home is no update.</summary>
+    protected static void ReturningPlayer()
+    {
+        MPrefs.SetInt(PlayerKeyManager.firstTime, 1);
+        MPrefs.SetInt("AppVersion", GameData.VersionCode(global::Glimword.Config.GameSettings.Current.Version) ?? 0);
+    }
 
     protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
 

@@ -283,7 +283,8 @@ public static class StartScreen
         strip.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.88f)) with { Gloss = null, BottomEdge = null });
         var text = strip.Child("Text", 0, 2, 840, 110).Text("", 46, Colors.White, font);
         strip.Add(new HintObject { hintText = text });
-        strip.SetActive(false);
+        // Built showing but clear, so the strip is registered before its first message; it hides itself after it.
+        strip.Alpha = 0;
         return strip;
     }
 

@@ -153,7 +153,7 @@ public static class SettingsScreen
     public static Node BuildPicker(Node templates, string font)
     {
         const float w = 920, h = 1400;
-        var panel = templates.Child("LanguagePanel", 0, 0, w, h);
+        var panel = templates.Child("LanguagePicker", 0, 0, w, h);
         panel.Shape(ShapeStyles.Card);
         panel.BlocksInput = true;
         var ribbon = panel.Child("Ribbon", 0, h / 2 - 10, w - 140, 130);

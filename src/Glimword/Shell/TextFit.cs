@@ -24,6 +24,9 @@ public sealed class TextFit : Component
         if (label != null && designed <= 0) designed = label.Style.Size;
     }
 
+    // Fitted before it is first drawn, and again whenever its words or its font change.
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         if (label == null || (label.Text == fitted && label.Style.Font == font)) return;

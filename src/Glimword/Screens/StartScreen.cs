@@ -27,6 +27,8 @@ public static class StartScreen
 
     /// <summary>The letters dropping onto the title's ribbon.</summary>
     public const string TitleLetters = "WORD";
+    /// <summary>Where the title letters rest, on the ribbon.</summary>
+    public const float TitleLetterY = 187;
 
     static readonly Color Dark = Color.Hex("#1A0F2E");
     static readonly Color Grey = Color.Hex("#8A7F73");
@@ -63,21 +65,21 @@ public static class StartScreen
         if (solved) things.Add(SolvedCard(root, font));
         else things.Add(LevelCard(root, font));
 
-        var playY = solved ? -330f : -40f;
-        var play = root.PillButton("Play", "", 0, playY, 600, solved ? 160 : 190, Colors.Right, font);
+        var playY = solved ? -335f : -150f;
+        var play = root.PillButton("Play", "", 0, playY, 600, solved ? 150 : 190, Colors.Right, font);
         play.Node.Find("Label")!.Text("", 80, Colors.White, font).Localise("Play");
         play.Node.Add<MainButton>();
         play.OnClick += () => StartGame._instance?.LoadGame();
         things.Add(play.Node);
 
-        var packageY = solved ? -500f : -235f;
+        var packageY = solved ? -500f : -350f;
         var package = root.PillButton("Package", "", 0, packageY, 520, 130, Sky, font);
         package.Node.Find("Label")!.Text("", 56, Colors.Ink, font).Localise("Package");
         package.OnClick += () => StartGame._instance?.LoadPackage();
         things.Add(package.Node);
 
         // The language's text mode, when it has one, shares its row with the settings.
-        var rowY = solved ? -640f : -395f;
+        var rowY = solved ? -635f : -510f;
         var mode = lang == "English" ? TextKeys.Riddles : lang == "Spanish" ? TextKeys.Bible : null;
         var riddles = ModeButton<riddlesbtn>(root, "riddlesbtn", TextKeys.Riddles, rowY, font, () => StartGame._instance?.LoadRiddles());
         var bible = ModeButton<biblebtn>(root, "biblebtn", TextKeys.Bible, rowY, font, () => StartGame._instance?.LoadBible());
@@ -125,7 +127,7 @@ public static class StartScreen
     static void BuildTitle(Node root, StartGame home, string font)
     {
         var title = root.Child("Title", 0, 0);
-        var round = title.Child("round", 0, 560, 430, 430);
+        var round = title.Child("round", 0, 480, 430, 430);
         round.Shape(new ShapeStyle
         {
             Kind = ShapeKind.Ellipse, GradientTop = Color.Hex("#FFE08A"), GradientBottom = Colors.Gold, Outline = Colors.White,
@@ -138,13 +140,12 @@ public static class StartScreen
             glow.Color = Colors.White.WithAlpha(0.5f);
             glow.Node.SetAsFirstSibling();
         }
-        var book = round.Logo("book", 0, 0, 0.72f);
-        book.Add<Image>(); // the emblem's own picture is its cards; the image carries the fade
+        var book = round.Logo("book", 0, 0, 0.62f);
         home.round = round;
         home.book = book;
         home.logo = book;
 
-        var ribbon = title.Child("ribbon", 0, 235, 980, 230);
+        var ribbon = title.Child("ribbon", 0, 160, 980, 230);
         var band = ribbon.Add<Image>();
         if (SuccessScreen.UiArt("banner/title") is { } art) band.Sprite = art;
         else band.Shape = ShapeStyles.Pill(Colors.Wrong);
@@ -156,12 +157,12 @@ public static class StartScreen
         for (var k = 0; k < TitleLetters.Length; k++)
         {
             var x = (k - (TitleLetters.Length - 1) / 2f) * 150;
-            var tile = title.Child("alp" + k, x, 262, 132, 136);
+            var tile = title.Child("alp" + k, x, TitleLetterY, 132, 136);
             tile.Shape(ShapeStyles.LetterTile);
             tile.LocalEuler = new Vector3(0, 0, k % 2 == 0 ? -4 : 4);
             tile.Child("Letter", 0, 4, 120, 120).Text(TitleLetters[k].ToString(), 96, Colors.Ink);
             letters[k] = tile;
-            var burst = title.Child("partical" + k, x, 194, 10, 10).Add<ParticleBurst>();
+            var burst = title.Child("partical" + k, x, TitleLetterY - 68, 10, 10).Add<ParticleBurst>();
             burst.count = 10;
             burst.distance = 150;
             burst.duration = 0.6f;
@@ -173,7 +174,7 @@ public static class StartScreen
 
     static Node LevelCard(Node root, string font)
     {
-        var card = root.Child("LevelCard", 0, 88, 420, 96);
+        var card = root.Child("LevelCard", 0, 10, 420, 96);
         card.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.5f)) with { Gloss = null, BottomEdge = null });
         card.Child("Caption", -70, 2, 240, 80).Text("", 44, Colors.Cream, font).Localise(TextKeys.LevelTitle);
         card.Child("LevelNumber", 110, 2, 160, 84).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 60, Colors.Gold);
@@ -196,16 +197,16 @@ public static class StartScreen
     static Node SolvedCard(Node root, string font)
     {
         var l = MPrefs.GetLanguage();
-        var card = root.Child("SolvedCard", 0, -45, 940, 380);
+        var card = root.Child("SolvedCard", 0, -70, 940, 360);
         card.Shape(ShapeStyles.Card);
-        card.Child("Caption", 0, 132, 880, 80).Text("", 60, Colors.VioletBottom, font).Localise(TextKeys.AllSolved);
-        Formatted(card.Child("Done", 0, 70, 880, 56).Text("", 38, Colors.Ink, font), TextKeys.AllSolvedDone,
+        card.Child("Caption", 0, 124, 880, 80).Text("", 60, Colors.VioletBottom, font).Localise(TextKeys.AllSolved);
+        Formatted(card.Child("Done", 0, 64, 880, 56).Text("", 38, Colors.Ink, font), TextKeys.AllSolvedDone,
                   Progress.LastLevel(l), LanguageNames.NameOf(l));
-        Formatted(card.Child("Replay", 0, 18, 880, 50).Text("", 34, Colors.Ink, font), TextKeys.PlayAgainFrom, CurrentLevel());
+        Formatted(card.Child("Replay", 0, 14, 880, 50).Text("", 34, Colors.Ink, font), TextKeys.PlayAgainFrom, CurrentLevel());
         var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
-        Formatted(card.Child("OtherLanguage", 0, -44, 880, 70).Text("", 30, Grey, font, bold: false), TextKeys.OtherLanguage,
+        Formatted(card.Child("OtherLanguage", 0, -44, 880, 66).Text("", 30, Grey, font, bold: false), TextKeys.OtherLanguage,
                   LanguageNames.NameOf(other));
-        var again = card.PillButton("PlayAgain", "", 0, -130, 460, 100, Colors.Gold, font);
+        var again = card.PillButton("PlayAgain", "", 0, -124, 460, 96, Colors.Gold, font);
         again.Node.Find("Label")!.Text("", 48, Colors.Ink, font).Localise(TextKeys.PlayAgain);
         again.OnClick += Replay;
         return card;
@@ -279,7 +280,7 @@ public static class StartScreen
     // The message strip that fades by itself: the text modes' lock, a page that cannot be opened.
     static Node Toast(Node root, string font)
     {
-        var strip = root.Child("HintObject", 0, -150, 900, 130);
+        var strip = root.Child("HintObject", 0, -260, 900, 130);
         strip.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.88f)) with { Gloss = null, BottomEdge = null });
         var text = strip.Child("Text", 0, 2, 840, 110).Text("", 46, Colors.White, font);
         strip.Add(new HintObject { hintText = text });

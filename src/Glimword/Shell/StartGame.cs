@@ -128,10 +128,10 @@ public sealed class StartGame : Component
     public IEnumerator StartAnimation()
     {
         var fill = ribbon?.Get<Image>();
-        var bookArt = book?.Get<Graphic>();
         if (round != null) round.LocalScale = Vector3.Zero;
         if (fill != null) fill.FillAmount = 0;
-        if (bookArt != null) bookArt.Color = Colors.White.WithAlpha(0);
+        // The book is a whole picture of several parts: it fades as one.
+        if (book != null) book.Alpha = 0;
 
         var p = new Vector3[alpImg.Length];
         for (var k = 0; k < alpImg.Length; k++)
@@ -160,7 +160,7 @@ public sealed class StartGame : Component
         }
 
         yield return Wait.Seconds(0.2f);
-        bookArt?.TweenColor(Colors.White, 0.3f);
+        book?.TweenAlpha(1, 0.3f);
         StartCoroutine(StartAnim());
     }
 

@@ -52,14 +52,14 @@ public class HomeScreenTests : HomeFixture
         Assert.Equal(0, Named("ribbon").Get<Image>()!.FillAmount);
 
         Seconds(home.IntroSeconds - 0.45f); // the letters have landed, the buttons are not in yet
-        Assert.Equal(262, letter.LocalPosition.Y, 1);
+        Assert.Equal(StartScreen.TitleLetterY, letter.LocalPosition.Y, 1);
         Assert.Equal(1, Named("ribbon").Get<Image>()!.FillAmount);
         Assert.Equal(0, play.LocalScale.X);
 
         Seconds(1);
         Assert.Equal(1, play.LocalScale.X, 3);
         Assert.Equal(1, Named("CoinPanel").LocalScale.X, 3);
-        Assert.Equal(1, Named("book").Get<Image>()!.Color.A, 3);
+        Assert.Equal(1, Named("book").Alpha, 3);
     }
 
     [Fact]

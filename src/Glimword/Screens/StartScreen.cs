@@ -176,8 +176,10 @@ public static class StartScreen
     {
         var card = root.Child("LevelCard", 0, 10, 420, 96);
         card.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.5f)) with { Gloss = null, BottomEdge = null });
-        card.Child("Caption", -70, 2, 240, 80).Text("", 44, Colors.Cream, font).Localise(TextKeys.LevelTitle);
-        card.Child("LevelNumber", 110, 2, 160, 84).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 60, Colors.Gold);
+        // Arabic reads the caption first, from the right.
+        var side = MPrefs.GetLanguage() == "Arabic" ? -1 : 1;
+        card.Child("Caption", -70 * side, 2, 240, 80).Text("", 44, Colors.Cream, font).Localise(TextKeys.LevelTitle);
+        card.Child("LevelNumber", 110 * side, 2, 160, 84).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 60, Colors.Gold);
         return card;
     }
 

@@ -98,7 +98,7 @@ public sealed class ToggleGroupManager : Component
         AudioManager._instance?.PlayClick();
         if (lang.Length > 0 && lang != MPrefs.GetLanguage())
         {
-            MPrefs.SetLanguage(lang);
+            LanguageManager.SetupLanguage(lang);
             Log.Info("language " + lang);
             // Straight to the new home screen: every screen from here on reads the new language.
             SceneManager.LoadScene("Start");

@@ -65,21 +65,21 @@ public static class StartScreen
         if (solved) things.Add(SolvedCard(root, font));
         else things.Add(LevelCard(root, font));
 
-        var playY = solved ? -335f : -150f;
-        var play = root.PillButton("Play", "", 0, playY, 600, solved ? 150 : 190, Colors.Right, font);
+        var playY = solved ? -385f : -150f;
+        var play = root.PillButton("Play", "", 0, playY, 600, solved ? 140 : 190, Colors.Right, font);
         play.Node.Find("Label")!.Text("", 80, Colors.White, font).Localise("Play");
         play.Node.Add<MainButton>();
         play.OnClick += () => StartGame._instance?.LoadGame();
         things.Add(play.Node);
 
-        var packageY = solved ? -500f : -350f;
+        var packageY = solved ? -535f : -350f;
         var package = root.PillButton("Package", "", 0, packageY, 520, 130, Sky, font);
         package.Node.Find("Label")!.Text("", 56, Colors.Ink, font).Localise("Package");
         package.OnClick += () => StartGame._instance?.LoadPackage();
         things.Add(package.Node);
 
         // The language's text mode, when it has one, shares its row with the settings.
-        var rowY = solved ? -635f : -510f;
+        var rowY = solved ? -665f : -510f;
         var mode = lang == "English" ? TextKeys.Riddles : lang == "Spanish" ? TextKeys.Bible : null;
         var riddles = ModeButton<riddlesbtn>(root, "riddlesbtn", TextKeys.Riddles, rowY, font, () => StartGame._instance?.LoadRiddles());
         var bible = ModeButton<biblebtn>(root, "biblebtn", TextKeys.Bible, rowY, font, () => StartGame._instance?.LoadBible());
@@ -199,16 +199,16 @@ public static class StartScreen
     static Node SolvedCard(Node root, string font)
     {
         var l = MPrefs.GetLanguage();
-        var card = root.Child("SolvedCard", 0, -70, 940, 360);
+        var card = root.Child("SolvedCard", 0, -130, 940, 330);
         card.Shape(ShapeStyles.Card);
-        card.Child("Caption", 0, 124, 880, 80).Text("", 60, Colors.VioletBottom, font).Localise(TextKeys.AllSolved);
-        Formatted(card.Child("Done", 0, 64, 880, 56).Text("", 38, Colors.Ink, font), TextKeys.AllSolvedDone,
+        card.Child("Caption", 0, 112, 880, 80).Text("", 60, Colors.VioletBottom, font).Localise(TextKeys.AllSolved);
+        Formatted(card.Child("Done", 0, 58, 880, 52).Text("", 38, Colors.Ink, font), TextKeys.AllSolvedDone,
                   Progress.LastLevel(l), LanguageNames.NameOf(l));
-        Formatted(card.Child("Replay", 0, 14, 880, 50).Text("", 34, Colors.Ink, font), TextKeys.PlayAgainFrom, CurrentLevel());
+        Formatted(card.Child("Replay", 0, 12, 880, 46).Text("", 34, Colors.Ink, font), TextKeys.PlayAgainFrom, CurrentLevel());
         var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
-        Formatted(card.Child("OtherLanguage", 0, -44, 880, 66).Text("", 30, Grey, font, bold: false), TextKeys.OtherLanguage,
+        Formatted(card.Child("OtherLanguage", 0, -38, 880, 60).Text("", 30, Grey, font, bold: false), TextKeys.OtherLanguage,
                   LanguageNames.NameOf(other));
-        var again = card.PillButton("PlayAgain", "", 0, -124, 460, 96, Colors.Gold, font);
+        var again = card.PillButton("PlayAgain", "", 0, -115, 460, 90, Colors.Gold, font);
         again.Node.Find("Label")!.Text("", 48, Colors.Ink, font).Localise(TextKeys.PlayAgain);
         again.OnClick += Replay;
         return card;

@@ -20,7 +20,9 @@ scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.scr
          tests/smoke/coins.script tests/smoke/wheel.script tests/smoke/wheel-arabic.script tests/smoke/wheel-japanese.script
          tests/smoke/wheel-locked.script tests/smoke/success.script tests/smoke/success-arabic.script tests/smoke/success-russian.script
          tests/smoke/daily.script tests/smoke/daily-novideo.script tests/smoke/daily-arabic.script tests/smoke/daily-russian.script
-         tests/smoke/daily-game.script)
+         tests/smoke/daily-game.script tests/smoke/package.script tests/smoke/package-ar.script tests/smoke/package-ja.script
+         tests/smoke/ads-arabic.script tests/smoke/shop-japanese.script tests/smoke/rate-arabic.script
+         tests/smoke/tutorial.script tests/smoke/tutorial-arabic.script tests/smoke/tutorial-japanese.script tests/smoke/colourblind.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -48,7 +48,6 @@ public static class GameStatics
         Shell.CutAnim.ResetStatics();
         Shell.Title._instance = null;
         Shell.Tutorial._instance = null;
-        Shell.Tutorial.HasSteps = false;
         Shell.UIAnim._instance = null;
         Shell.PanelMask._instance = null;
         Shell.CameraScript._instance = null;

@@ -102,6 +102,7 @@ public sealed partial class GameControl
     // The slots and the pool of the level just read: the saved board when there is one that fits, else a fresh deal.
     void BuildBoard()
     {
+        look = AnswerLook.Stored;
         var saved = MPrefs.HasKey(SaveFlag) && File.Exists(CurrentSavePath);
         // A copy a crashed or failed write left beside the save is nobody's save.
         TryDelete(savepath + ".tmp");
@@ -312,7 +313,17 @@ public sealed partial class GameControl
         }
     }
 
-    Letter NewLetter(Node parent) => Node.Instantiate(keybtnPref, parent).Get<Letter>()!;
+    /// <summary>How this board marks right and wrong, fixed when it is built.</summary>
+    AnswerLook look = AnswerLook.For(false);
+    public AnswerLook Look => look;
+
+    Letter NewLetter(Node parent)
+    {
+        var l = Node.Instantiate(keybtnPref, parent).Get<Letter>()!;
+        l.red = look.WrongTile;
+        l.green = look.RightTile;
+        return l;
+    }
 
     /// <summary>The board keeps its current slot itself; kept for the callers that ask for it.</summary>
     public void ResetNowbtn() { }

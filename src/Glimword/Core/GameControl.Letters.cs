@@ -61,11 +61,13 @@ public sealed partial class GameControl
         if (b.Solved)
         {
             foreach (var v in valuebtn) v.GreenBling();
+            if (look.ShapeCue) AnswerCue._instance?.Right();
             Success();
         }
         else
         {
             foreach (var v in valuebtn) v.RedBling();
+            if (look.ShapeCue) AnswerCue._instance?.Wrong();
             AudioManager._instance?.PlaySound("fail");
         }
     }
@@ -134,11 +136,13 @@ public sealed partial class GameControl
         if (DebugInputTakesKeys()) return;
         if (Input.GetKeyDown(Key.Enter) && MainButton.PressTopmost(Node)) return;
         if (mask.ActiveSelf || board == null) return;
+        // The keys reach only what a finger could: the tutorial's spotlight keeps the rest out of play.
+        var tutorial = Tutorial._instance;
         foreach (var c in Input.TypedChars)
         {
             var k = board.FindPoolTile(c);
-            if (k >= 0) TapKey(k);
+            if (k >= 0 && (tutorial == null || tutorial.Lets(keybtn[k]))) TapKey(k);
         }
-        if (Input.GetKeyDown(Key.Backspace) && board.LastPlaced is var s and >= 0) TapValue(s);
+        if (Input.GetKeyDown(Key.Backspace) && board.LastPlaced is var s and >= 0 && (tutorial == null || tutorial.Lets(valuebtn[s]))) TapValue(s);
     }
 }

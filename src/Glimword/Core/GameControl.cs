@@ -92,8 +92,6 @@ public sealed partial class GameControl : Component
     protected override void Awake()
     {
         _instance = this;
-        // With no guided steps in this build, a new player's tutorial is over before it could hold anything back.
-        Tutorial.EndIfNoSteps();
         foreach (var panel in new[] { pausepanel, successpanel, specialpanel, shoppingPanel, dailyPanel })
             if (panel != null) panel.LocalScale = Vector3.Zero;
         if (GameMode == 0)

@@ -27,6 +27,7 @@ public static class PlayerKeyManager
     public const string reachedPackage = "ReachedPackage";
     public const string reachedLevel = "ReachedLevel";
     public const string tutorialstep = "Tutorial Step";
+    public const string colourBlind = "ColourBlind";
     public const string hasAllLevelCleared = "All Level Cleared";
     /// <summary>Kept for the old wheel; no key of this name is written or read.</summary>
     public const string CHOUJIANG_TIME = "Choujiang time";
@@ -37,8 +38,6 @@ public static class PlayerKeyManager
     /// <summary>The stored word-list and picture experiment group.</summary>
     public const string testID = "TestID";
 
-    /// <summary>1 while the colour-blind friendly look is on; missing or 0 is the usual red and green.</summary>
-    public const string colourBlind = "ColourBlind";
     /// <summary>1 once the first-time coin gift has been claimed; the home screen offers it while missing.</summary>
     public const string firstTime = "FirstTime";
 

@@ -32,7 +32,6 @@ public sealed class PackageManager : Component
     public ScrollView? scroll;
 
     public string lang = "";
-    bool raised;
 
     public IReadOnlyDictionary<string, int> packnum => GameData.theNumOfPackage;
 
@@ -78,30 +77,15 @@ public sealed class PackageManager : Component
 
     protected override void Update()
     {
-        // Coins flying to the counter raise only the level screen's counter; here the screen raises its own
-        // while they are in the air, above the shop and its backdrop.
-        var flying = CoinsFlying();
-        if (flying && !raised) ShowCoinPanel();
-        else if (!flying && raised) HideCoinPanel();
-
         if (!Input.BackPressed) return;
         if (shopPanel is { ActiveSelf: true }) CloseShop();
         else Back();
-    }
-
-    bool CoinsFlying()
-    {
-        if (coinpanel == null) return false;
-        foreach (var c in coinpanel.Children)
-            if (c.Name == "FlyingCoin" && !c.IsDestroyed) return true;
-        return false;
     }
 
     /// <summary>The counter is tappable again, back at its place under the panels.</summary>
     public void HideCoinPanel()
     {
         Log.Info("Hide");
-        raised = false;
         if (coinpanel == null) return;
         if (coinpanel.Get<Button>() is { } b) b.Interactable = true;
         coinpanel.SetSiblingIndex(CoinPanelRest);
@@ -111,7 +95,6 @@ public sealed class PackageManager : Component
     public void ShowCoinPanel()
     {
         Log.Info("Show");
-        raised = true;
         if (coinpanel == null) return;
         if (coinpanel.Get<Button>() is { } b) b.Interactable = false;
         coinpanel.SetAsLastSibling();

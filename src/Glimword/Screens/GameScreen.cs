@@ -24,8 +24,8 @@ public static class GameScreen
     static readonly ShapeStyle SlotLook = new() { Fill = Colors.White.WithAlpha(0.16f), CornerRadius = 16, Outline = Colors.White.WithAlpha(0.25f), OutlineWidth = 3 };
     static readonly ShapeStyle SlotLit = new() { Fill = Colors.White.WithAlpha(0.28f), CornerRadius = 16, Outline = Colors.Gold, OutlineWidth = 5 };
     static readonly ShapeStyle WellLook = new() { Fill = Dark.WithAlpha(0.45f), CornerRadius = 18 };
-    static readonly ShapeStyle RedTile = ShapeStyles.LetterTile with { Fill = Colors.Wrong, BottomEdge = ShapeStyles.Shade(Colors.Wrong, 0.72f) };
-    static readonly ShapeStyle GreenTile = ShapeStyles.LetterTile with { Fill = Colors.Right, BottomEdge = ShapeStyles.Shade(Colors.Right, 0.72f) };
+    static readonly ShapeStyle RedTile = AnswerLook.For(false).WrongTile;
+    static readonly ShapeStyle GreenTile = AnswerLook.For(false).RightTile;
 
     // Distances from the window's edges in design units, and the sizes the layout is made of.
     const float TopBarDrop = 90;
@@ -48,17 +48,7 @@ public static class GameScreen
         // Index 1: the coin counter's group, which panels cover unless coins fly to it.
         var coinGroup = root.FullScreen("CoinGroup");
         var coinBar = coinGroup.Child("CoinBar", 330, -TopBarDrop).AtTop();
-        var coinpanel = coinBar.Child("coinpanel", 0, 0, 300, 96);
-        coinpanel.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.55f)) with { Gloss = null, BottomEdge = null });
-        coinpanel.Child("Coin", -110, 0, 78, 78).Shape(ShapeStyles.Coin);
-        coinpanel.Child("CoinMark", -110, 2, 60, 60).Text("G", 44, Colors.GoldRim);
-        var cointxt = coinpanel.Child("cointxt", 30, 2, 180, 80).Text("0", 56, Colors.White);
-        coinpanel.Child("Plus", 118, 0, 56, 56).Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Right });
-        coinpanel.Child("PlusMark", 118, 3, 56, 56).Text("+", 48, Colors.White);
-        coinpanel.Add<ButtonAnim>();
-        coinpanel.Add<Button>().OnClick += () => GameControl._instance?.Shopping();
-        // The coins that fly to the counter and the burst where they land.
-        CoinCounterBuilder.Attach(coinpanel, coinpanel.Find("Coin"), cointxt, burstSize: 78);
+        var (coinpanel, cointxt) = CoinCounterBuilder.Counter(coinBar, 0, 0, () => GameControl._instance?.Shopping());
 
         // Top bar: pause and the level number.
         var topBar = root.Child("TopBar", 0, -TopBarDrop).AtTop();
@@ -119,6 +109,8 @@ public static class GameScreen
         adBtn.inner = adInner;
         adBtn.cointrans = adInner;
         adInner.Add<Button>().OnClick += adBtn.OnClick;
+
+        TutorialScreen.Build(root, font);
 
         // Praise: banner and sparkles.
         var bravo = SuccessScreen.BuildBravo(root);

@@ -44,28 +44,8 @@ public static class PackageScreen
         fade.Shape(new ShapeStyle { CornerRadius = 0, GradientTop = Colors.VioletTop, GradientBottom = Colors.VioletTop.WithAlpha(0) });
 
         // Index 4: the counter's resting place, under the backdrop and the shop.
-        var coinpanel = root.Child("coinpanel", -190, -110, 300, 96);
+        var (coinpanel, cointxt) = CoinCounterBuilder.Counter(root, -190, -110, () => PackageManager._instance?.Shopping());
         coinpanel.Anchor = new Vector2(1, 1);
-        coinpanel.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.55f)) with { Gloss = null, BottomEdge = null });
-        coinpanel.Child("Coin", -110, 0, 78, 78).Shape(ShapeStyles.Coin);
-        coinpanel.Child("CoinMark", -110, 2, 60, 60).Text("G", 44, Colors.GoldRim);
-        var cointxt = coinpanel.Child("cointxt", 30, 2, 180, 80).Text("0", 56, Colors.White);
-        coinpanel.Child("Plus", 118, 0, 56, 56).Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Right });
-        coinpanel.Child("PlusMark", 118, 3, 56, 56).Text("+", 48, Colors.White);
-        coinpanel.Add<ButtonAnim>();
-        coinpanel.Add<Button>().OnClick += () => PackageManager._instance?.Shopping();
-        var burst = coinpanel.Child("CoinBurst", 0, 0, 78, 78);
-        burst.Add<coinefect>().image = burst.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Gold });
-        burst.SetActive(false);
-        var flyer = coinpanel.Child("CoinFlyer", 0, 0, 56, 56);
-        flyer.Shape(ShapeStyles.Coin);
-        flyer.Child("CoinMark", 0, 2, 42, 42).Text("G", 32, Colors.GoldRim);
-        flyer.Add<CoinAnim>().efx = burst;
-        flyer.SetActive(false);
-        var counter = coinpanel.Add<CoinPanel>();
-        counter.coinimg = flyer;
-        counter.endPoint = coinpanel.Find("Coin");
-        counter.cointext = cointxt;
 
         var back = root.Child("BackBtn", 100, -110, 120, 120);
         back.Anchor = new Vector2(0, 1);

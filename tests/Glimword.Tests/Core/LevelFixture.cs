@@ -117,12 +117,8 @@ public abstract class LevelFixture : ContentFixture, IDisposable
 
     protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
 
-    /// <summary>A tutorial with guided steps at <paramref name="step"/>, as the tutorial will run it.</summary>
-    protected static void TutorialRunning(int step)
-    {
-        global::Glimword.Shell.Tutorial.HasSteps = true;
-        Tutorial(step);
-    }
+    /// <summary>A tutorial still running at <paramref name="step"/>.</summary>
+    protected static void TutorialRunning(int step) => Tutorial(step);
 
     /// <summary>The next board is dealt in key order: tile i gets the key's letter i.</summary>
     protected void DealInKeyOrder(int poolSize = 12)

@@ -37,9 +37,32 @@ public class RepairTests : LevelFixture
         Assert.Equal(1, MPrefs.GetInt(PlayerKeyManager.tutorialstep)); // what the store's preparation gives a new player
         MPrefs.SetLanguage("English");
         Coins(100);
+        SignedInToday();
         WordList((_, _) => ("SPRING", "SPRINGTOAEBL"));
 
+        // The tutorial's two levels, played as it asks; then the game is the returning player's.
         var g = OpenLevel();
+        FramesUntil(() => Named("Tutorial/Mask0").ActiveSelf);
+        TapTile('S');
+        FramesUntil(() => Named("Tutorial/Mask1").ActiveSelf);
+        Tap(g.valuebtn[0].Node, 1);
+        Seconds(0.5f);
+        Input.QueueKey(global::Glimword.Engine.Key.Space);
+        Frames(30);
+        Type("SPRING", 5);
+        FramesUntil(() => NextOffered);
+        Tap("SuccessPanel/Next", 3);
+        FramesUntil(() => Named("Tutorial/Mask2").ActiveSelf);
+        Tap("Btns/Hint", 40);
+        Tap("Btns/Remove", 40);
+        Frames(20);
+        Type(new string(g.sValue.Where((_, i) => g.valuebook[i] == 0).ToArray()), 5);
+        FramesUntil(() => NextOffered);
+        Tap("SuccessPanel/Next", 3);
+        FramesUntil(() => g is { level: 3, levelLoaded: true, BoardLocked: false });
+        Seconds(1.5f);
+
+        Assert.Equal(100, CoinsStored);
         Assert.NotEqual("SPRINGTOAEBL", Pool);
         Tap("Btns/Hint", 40);
         Assert.Equal(85, CoinsStored);

@@ -138,10 +138,16 @@ public class SaveTests : LevelFixture
     [Fact]
     public void Nothing_is_saved_while_the_tutorial_runs()
     {
-        TutorialRunning(1);
+        // Level 2 of the tutorial: both free hints, then a letter by hand.
+        Progress(1, 2);
+        TutorialRunning(3);
         var g = OpenLevel();
+        FramesUntil(() => Named("Tutorial/Mask2").ActiveSelf);
         Tap("Btns/Hint", 40);
-        Type("I");
+        Tap("Btns/Remove", 40);
+        Frames(20);
+        Type(g.sValue[Array.IndexOf(g.valuebook, 0)].ToString());
+        Assert.Equal(2, g.valuebook.Sum());
         Assert.False(File.Exists(GameControl.savepath));
         g = LeaveAndReturn();
         Assert.Equal("____", Row);

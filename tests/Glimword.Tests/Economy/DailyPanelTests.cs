@@ -302,6 +302,7 @@ public class DailyPanelTests : AdFixture, IDisposable
     public void While_the_tutorial_runs_the_panel_is_not_prepared()
     {
         Signed(2);
+        Progress(1, 1);
         TutorialRunning(2);
         var g = OpenLevel();
         var panel = Panel;

@@ -18,13 +18,12 @@ public class FreshStartTests : EngineTest
         GameControl.isGetBonus = true;
         GameControl.GameMode = 2;
         GameControl.savepath = "/old/save-English3.save";
-        global::Glimword.Shell.Tutorial.HasSteps = true;
 
         GameLoop.Reset();
         GameStatics.Reset();
 
         Assert.False(AdManager.interAdIsLoaded || AdManager.rewardedAdIsLoaded || OpenAdManager.finished);
-        Assert.False(GameControl.isGetBonus || global::Glimword.Shell.Tutorial.HasSteps);
+        Assert.False(GameControl.isGetBonus);
         Assert.Equal((0, ""), (GameControl.GameMode, GameControl.savepath));
         // The report that follows the first interstitial waits for this run's first one.
         FlurryMsg.Report_FullAdsIsReadyAfterFirstShow("yes");

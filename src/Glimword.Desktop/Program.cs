@@ -109,7 +109,12 @@ namespace Glimword.Desktop
             if (!Boot(options)) return ExitFailed;
             try
             {
-                while (!window.CloseRequested) window.PlayFrame();
+                // The close button asks the game first; the game may ask the player and end later by itself.
+                while (!Application.QuitRequested)
+                {
+                    if (window.CloseRequested && Application.RequestClose()) break;
+                    window.PlayFrame();
+                }
             }
             finally { GameApp.Shutdown(); }
             return ExitOk;

@@ -3,3 +3,5 @@
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 120), ('Tutorial Step', 0, -1), ('Sign Days', 0, 3), ('Total_signdays', 0, 4);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');
+-- The first-time coin gift was claimed long ago.
+INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);

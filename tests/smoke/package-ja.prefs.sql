@@ -4,3 +4,7 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('JapaneseReachedPackage', 0, 6), ('JapaneseReachedLevel', 0, 33), ('JapanesePackage-6', 0, 33),
     ('JapaneseNow Package', 0, 6), ('JapaneseNow Level', 0, 33);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Japanese');
+-- The first-time coin gift was claimed long ago.
+INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

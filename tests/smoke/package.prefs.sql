@@ -5,3 +5,7 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishReachedPackage', 0, 10), ('EnglishReachedLevel', 0, 21), ('EnglishPackage-10', 0, 21),
     ('EnglishPackage-9', 0, 7), ('EnglishNow Package', 0, 8), ('EnglishNow Level', 0, 1);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- The first-time coin gift was claimed long ago.
+INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

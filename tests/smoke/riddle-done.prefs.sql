@@ -1,8 +1,10 @@
--- A returning English player past the tutorial with 200 coins, on riddle 252: every one of the 251 riddles solved.
+-- A returning English player past the tutorial with 200 coins, on riddle 251, the last (QUEEN BEE).
 INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 200), ('Tutorial Step', 0, -1),
-  ('EnglishRIDDLES_LEVEL', 0, 252);
+  ('EnglishRIDDLES_LEVEL', 0, 251);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
 -- Signed in for the day already, so the daily reward does not cover the screen.
 INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
 -- The first-time coin gift was claimed long ago.
 INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);
+-- Far enough in the picture mode for the home screen to open the text modes.
+INSERT INTO prefs (key, type, int_value) VALUES ('EnglishReachedPackage', 0, 2), ('EnglishPackage-1', 0, 50);

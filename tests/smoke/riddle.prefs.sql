@@ -6,3 +6,5 @@ INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
 INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
 -- The first-time coin gift was claimed long ago.
 INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);
+-- Far enough in the picture mode for the home screen to open the text modes.
+INSERT INTO prefs (key, type, int_value) VALUES ('EnglishReachedPackage', 0, 2), ('EnglishPackage-1', 0, 50);

@@ -47,6 +47,7 @@ public static class GameLoop
         Input.Reset();
         Time.Reset();
         Screen.Reset();
+        Application.Reset();
         fixedAccumulator = 0;
         AfterUpdate = null;
     }

@@ -5,24 +5,27 @@ namespace Glimword.Engine.Platform;
 /// <summary>Hands a web or mail address to the desktop, which opens it in the browser or the mail program.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>False when the desktop has nothing to open the address with.</summary>
+    bool Open(string url);
 }
 
 /// <summary>The desktop's own opener: xdg-open with the address as its single argument, never through a shell.</summary>
 public sealed class XdgUrlOpener : IUrlOpener
 {
-    public void Open(string url)
+    public bool Open(string url)
     {
         try
         {
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(url);
             using var process = Process.Start(start);
+            return process != null;
         }
         catch (Exception e)
         {
-            // No desktop opener: the page simply does not open, the game goes on.
+            // No desktop opener: the page does not open, the game goes on and says so.
             Log.Warn("could not open " + url + ": " + e.Message);
+            return false;
         }
     }
 }
@@ -31,7 +34,14 @@ public sealed class XdgUrlOpener : IUrlOpener
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public readonly List<string> Opened = [];
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>What every request answers: false plays a machine with no opener.</summary>
+    public bool Opens = true;
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return Opens;
+    }
 }
 
 /// <summary>Where the game opens addresses. Only web and mail addresses pass, so nothing else reaches xdg-open.</summary>
@@ -39,6 +49,7 @@ public static class UrlService
 {
     public static IUrlOpener Current { get; set; } = new XdgUrlOpener();
 
+    /// <summary>False when the address is refused or nothing could open it.</summary>
     public static bool Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http" or "mailto"))
@@ -46,8 +57,8 @@ public static class UrlService
             Log.Warn("not a web or mail address, left unopened: " + url);
             return false;
         }
-        Current.Open(uri.AbsoluteUri);
-        return true;
+        // A mail address is handed on as written: its parts are encoded already, and Uri would rewrite them.
+        return Current.Open(uri.Scheme == "mailto" ? url : uri.AbsoluteUri);
     }
 
     public static void Reset() => Current = new XdgUrlOpener();

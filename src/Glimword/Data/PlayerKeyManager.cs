@@ -38,6 +38,9 @@ public static class PlayerKeyManager
     /// <summary>The stored word-list and picture experiment group.</summary>
     public const string testID = "TestID";
 
+    /// <summary>1 once the first-time coin gift has been claimed; the home screen offers it while missing.</summary>
+    public const string firstTime = "FirstTime";
+
     // --- mode names: they prefix the mode's keys and name its files ----------------------------------------------
     public const string GlimwordMode = "GLIMWORD", RiddlesMode = "RIDDLES", BibleMode = "BIBLE";
     /// <summary>By game mode: 0 picture, 1 riddles, 2 verses.</summary>

@@ -107,16 +107,21 @@ public sealed class CoinPanel : Component
         if (GameControl._instance is { } g) g.totalcoin = stored;
     }
 
-    /// <summary>The live screen's counter rises above the panels while coins fly to it.</summary>
+    /// <summary>
+    /// The counter rises above the panels while coins fly to it: the package screen's if it is up, else the level
+    /// screen's, else the home screen's.
+    /// </summary>
     public static void Raise()
     {
-        if (GameControl._instance is { } game) game.ShowCoinPanel();
-        else Modes.PackageManager._instance?.ShowCoinPanel();
+        if (Modes.PackageManager._instance is { } packages) packages.ShowCoinPanel();
+        else if (GameControl._instance is { } game) game.ShowCoinPanel();
+        else Shell.StartGame._instance?.ShowCoinPanel();
     }
 
     public static void Lower()
     {
-        if (GameControl._instance is { } game) game.HideCoinPanel();
-        else Modes.PackageManager._instance?.HideCoinPanel();
+        if (Modes.PackageManager._instance is { } packages) packages.HideCoinPanel();
+        else if (GameControl._instance is { } game) game.HideCoinPanel();
+        else Shell.StartGame._instance?.HideCoinPanel();
     }
 }

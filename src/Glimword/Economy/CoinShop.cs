@@ -17,7 +17,12 @@ public sealed class CoinShop : Component
 
     protected override void OnEnable()
     {
-        if (GameControl._instance is not { } g) return;
+        if (GameControl._instance is not { } g)
+        {
+            // Elsewhere the shop shows its own balance; the screen's counter stays under it.
+            RefreshCoin();
+            return;
+        }
         g.pause = true;
         g.ShowCoinPanel();
         RefreshCoin();
@@ -25,7 +30,12 @@ public sealed class CoinShop : Component
 
     protected override void OnDisable()
     {
-        if (GameControl._instance is not { } g) return;
+        if (GameControl._instance is not { } g)
+        {
+            // What was bought while the shop was up shows on the home screen's counter once it goes.
+            Shell.StartGame._instance?.RefreshCoin();
+            return;
+        }
         g.pause = false;
         g.HideCoinPanel();
         g.SetCoin(MPrefs.GetInt(PlayerKeyManager.coin));

@@ -122,6 +122,23 @@ public static class TextKeys
     /// <summary>The level screen's and the house ads' texts added after the tutorial's, in table order.</summary>
     public static readonly IReadOnlyList<string> LevelPanels = [FreeSpinIn, AdMark, PromoRiddles, PromoVerses];
 
+    // The home screen's and the settings' texts beyond those above.
+    /// <summary>"Riddles", the riddle mode's button (English players only).</summary>
+    public const string Riddles = "Riddles";
+    /// <summary>"Bible", the verse mode's button (Spanish players only).</summary>
+    public const string Bible = "Bible";
+    /// <summary>"You finished all {0} {1} levels.": {0} the number of levels, {1} the language's own name.</summary>
+    public const string AllSolvedDone = "AllSolvedDone";
+    /// <summary>"Play again from level {0}.", under it: {0} the global level the replay button opens.</summary>
+    public const string PlayAgainFrom = "PlayAgainFrom";
+    /// <summary>"For new words, choose another language in Settings, such as {0}.": {0} another language's own name.</summary>
+    public const string OtherLanguage = "OtherLanguage";
+    /// <summary>"Nothing on this computer can open that.", when the privacy page or the contact mail cannot be opened.</summary>
+    public const string NoOpener = "NoOpener";
+
+    /// <summary>The home screen's and the settings' texts, in table order.</summary>
+    public static readonly IReadOnlyList<string> Home = [Riddles, Bible, AllSolvedDone, PlayAgainFrom, OtherLanguage, NoOpener];
+
     // The riddle and verse screen's texts.
     /// <summary>"Tip", the button that buys a riddle's tip (a verse's reference); a word other than the reveal hint's.</summary>
     public const string TipButton = "TipButton";
@@ -131,9 +148,9 @@ public static class TextKeys
     public const string AllVersesSolved = "AllVersesSolved";
 
     /// <summary>The riddle screen's texts, in table order.</summary>
-    public static readonly IReadOnlyList<string> Riddles = [TipButton, AllRiddlesSolved, AllVersesSolved];
+    public static readonly IReadOnlyList<string> RiddleTexts = [TipButton, AllRiddlesSolved, AllVersesSolved];
 
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Riddles];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts];
 }

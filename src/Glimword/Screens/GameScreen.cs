@@ -316,11 +316,15 @@ public static class GameScreen
     internal static Node BuildPausePanel(Node root, string font)
     {
         var panel = Card(root, "PausePanel", TextKeys.Paused, 800, 860, font);
-        panel.PillButton("Restart", "", 0, 230, 520, 130, Colors.Right, font).Caption(TextKeys.Restart).OnClick += () => GameControl._instance?.ResumeLevel();
-        panel.PillButton("Home", "", 0, 80, 520, 130, Colors.Gold, font).Caption("Home").OnClick += () => GameControl._instance?.BackToHome();
-        panel.PillButton("Package", "", 0, -70, 520, 130, Color.Hex("#7FD3F5"), font).Caption(TextKeys.Packages).OnClick += () => GameControl._instance?.LoadPackage();
-        Switch<SettingSFXbtn>(panel, "Sound", -150, font);
-        Switch<SettingMusicBtn>(panel, "Music", 150, font);
+        var restart = panel.PillButton("Restart", "", 0, 230, 520, 130, Colors.Right, font).Caption(TextKeys.Restart);
+        restart.OnClick += () => GameControl._instance?.ResumeLevel();
+        var home = panel.PillButton("Home", "", 0, 80, 520, 130, Colors.Gold, font).Caption("Home");
+        home.OnClick += () => GameControl._instance?.BackToHome();
+        var packages = panel.PillButton("Package", "", 0, -70, 520, 130, Color.Hex("#7FD3F5"), font).Caption(TextKeys.Packages);
+        packages.OnClick += () => GameControl._instance?.LoadPackage();
+        var sound = Switch<SettingSFXbtn>(panel, "Sound", -150, font);
+        var music = Switch<SettingMusicBtn>(panel, "Music", 150, font);
+        panel.Add(new PausePanel { btns = [restart.Node, home.Node, packages.Node], soundbtn = sound, musicbtn = music });
         // On the card's corner, clear of the ribbon's end.
         var close = panel.Child("Close", 388, 418, 96, 96);
         close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
@@ -333,7 +337,7 @@ public static class GameScreen
 
     // The sound and music switches. The pill shows "on"; its mark, the same pill turned off, covers it while the
     // preference is off, and the switch component keeps the mark and the sound service in step.
-    static void Switch<T>(Node panel, string name, float x, string font) where T : SettingSwitch, new()
+    static Node Switch<T>(Node panel, string name, float x, string font) where T : SettingSwitch, new()
     {
         var knob = new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.White, Shadow = Color.Hex("#00000040") };
         var box = panel.Child(name, x, -300, 240, 110);
@@ -348,6 +352,7 @@ public static class GameScreen
         var behaviour = box.Add<T>();
         behaviour.gou = off;
         box.Add<Button>().OnClick += behaviour.OnClick;
+        return box;
     }
 
     // The rating prompt's template, copied for every offer. The copy pops in as a whole; the card inside it is the

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Economy;
@@ -14,99 +15,297 @@ using static Glimword.Data.PlayerKeyManager;
 namespace Glimword.Screens;
 
 /// <summary>
-/// A plain home screen until the real one is built: the title, the player's coins and level, and Play, which
-/// opens the level the player is up to. Once every level of the language is solved, a card says so and Play
-/// replays the language from its first package. Under Play, the player is told when their progress was restored
-/// at this start, and while it cannot be saved.
+/// The home screen: the title (a badge, a ribbon with four letter tiles dropping onto it, the emblem fading in), the
+/// player's level, Play, the package screen, the text mode of the language, the settings, the coin counter with the
+/// shop and the lucky wheel; over them the first-time gift, the daily reward, the quit question and the language
+/// picker. Once every level of the language is solved a card says so and offers to play again; under the buttons
+/// the player is told when their progress was restored at this start, and while it cannot be saved.
 /// </summary>
 public static class StartScreen
 {
     public const string Name = "Start";
 
+    /// <summary>The letters dropping onto the title's ribbon.</summary>
+    public const string TitleLetters = "WORD";
+    /// <summary>Where the title letters rest, on the ribbon.</summary>
+    public const float TitleLetterY = 187;
+
+    static readonly Color Dark = Color.Hex("#1A0F2E");
+    static readonly Color Grey = Color.Hex("#8A7F73");
+    static readonly Color Sky = Color.Hex("#7FD3F5");
+    static readonly Color Violet = Color.Hex("#9B6BE0");
+
     public static void Build(Node root)
     {
+        var lang = MPrefs.GetLanguage();
+        var font = LanguageFonts.FamilyFor(lang);
         root.Add<CanvasScale>();
         root.Background();
         root.LightSpots();
-        // Every way into a level starts from the picture mode unless a mode button says otherwise.
-        GameControl.GameMode = 0;
-        AudioManager._instance?.PlayMusic();
+        var home = new StartGame();
 
-        // Kept in the top right corner however wide the window.
+        // Index 1 at rest; kept in the top right corner however wide the window.
         var coins = root.Child("CoinPanel", -190, -110, 290, 100);
-        coins.Anchor = new System.Numerics.Vector2(1, 1);
-        coins.Shape(new ShapeStyle { Fill = Color.Hex("#1A0F2E").WithAlpha(0.5f), CornerRadius = float.PositiveInfinity });
+        coins.Anchor = new Vector2(1, 1);
+        coins.SetSiblingIndex(StartGame.CoinPanelRest);
+        coins.Shape(new ShapeStyle { Fill = Dark.WithAlpha(0.5f), CornerRadius = float.PositiveInfinity });
         var icon = coins.Child("Coin", -95, 0, 80, 80);
         icon.Shape(ShapeStyles.Coin);
         icon.Child("G", 0, 3, 64, 64).Text("G", 48, Colors.GoldRim);
         var cointext = coins.Child("CoinText", 40, 2, 170, 90)
              .Text(MPrefs.GetInt(coin).ToString(CultureInfo.InvariantCulture), 56, Colors.Gold, anchor: TextAnchor.MiddleLeft);
+        coins.Add<ButtonAnim>();
+        coins.Add<Button>().OnClick += () => StartGame._instance?.ShowShopPanel();
         CoinCounterBuilder.Attach(coins, icon, cointext);
 
         var solved = AllSolved();
-        root.Title("Title", 0, 600, 140);
-        // The taller all-solved card takes room from the gap under the title.
-        root.Logo("Logo", 0, solved ? 240 : 190, 0.85f);
+        BuildTitle(root, home, font);
 
-        if (solved) SolvedCard(root);
-        else
-        {
-            var card = root.Child("LevelCard", 0, -240, 560, 230);
-            card.Shape(ShapeStyles.Card);
-            card.Child("Caption", 0, 62, 500, 60).Text("LEVEL", 44, Color.Hex("#8A7F73"));
-            card.Child("LevelNumber", 0, -28, 500, 130).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 110, Colors.VioletBottom);
-        }
+        var things = new List<Node>();
+        if (solved) things.Add(SolvedCard(root, font));
+        else things.Add(LevelCard(root, font));
 
-        var caption = solved ? "Play again" : "Play";
-        var play = root.PillButton("Play", caption, 0, -580, 540, 170);
-        play.Node.Find("Label")!.Text(caption, 76, Colors.White);
-        play.OnClick += LoadGame;
+        var playY = solved ? -385f : -150f;
+        var play = root.PillButton("Play", "", 0, playY, 600, solved ? 140 : 190, Colors.Right, font);
+        play.Node.Find("Label")!.Text("", 80, Colors.White, font).Localise("Play");
+        play.Node.Add<MainButton>();
+        play.OnClick += () => StartGame._instance?.LoadGame();
+        things.Add(play.Node);
+
+        var packageY = solved ? -535f : -350f;
+        var package = root.PillButton("Package", "", 0, packageY, 520, 130, Sky, font);
+        package.Node.Find("Label")!.Text("", 56, Colors.Ink, font).Localise("Package");
+        package.OnClick += () => StartGame._instance?.LoadPackage();
+        things.Add(package.Node);
+
+        // The language's text mode, when it has one, shares its row with the settings.
+        var rowY = solved ? -665f : -510f;
+        var mode = lang == "English" ? TextKeys.Riddles : lang == "Spanish" ? TextKeys.Bible : null;
+        var riddles = ModeButton<riddlesbtn>(root, "riddlesbtn", TextKeys.Riddles, rowY, font, () => StartGame._instance?.LoadRiddles());
+        var bible = ModeButton<biblebtn>(root, "biblebtn", TextKeys.Bible, rowY, font, () => StartGame._instance?.LoadBible());
+        things.Add(riddles);
+        things.Add(bible);
+        var settings = root.PillButton("Settings", "", mode == null ? 0 : 190, rowY, mode == null ? 440 : 340, 120, Violet, font);
+        settings.Node.Find("Label")!.Text("", 50, Colors.White, font).Localise("Settings");
+        settings.OnClick += () => StartGame._instance?.OnSettingBtnClick();
+        things.Add(settings.Node);
+        things.Add(coins);
 
         root.Child("StoreNotices").Add<StoreNotices>();
         WheelScreen.Build(root);
 
-        // Today's sign-in reward, offered once the screen has come in.
-        var font = LanguageFonts.FamilyFor(MPrefs.GetLanguage());
-        DailyScreen.OfferAfterIntro(root, DailyScreen.Build(root, DailyScreen.Backdrop(root), font));
+        // Panels over the dim backdrop: daily reward, shop, settings, quit, the gift, the picker's template.
+        var mask = DailyScreen.Backdrop(root);
+        var daily = DailyScreen.Build(root, mask, font);
+        var shop = ShopScreen.Build(root, font);
+        var setting = SettingsScreen.BuildSettings(root, font);
+        var quit = SettingsScreen.BuildQuit(root, font);
+        var gift = CoinGift(root, coins, icon, cointext, font);
+        var toast = Toast(root, font);
+        var templates = root.Child("Templates");
+        templates.SetActive(false);
+        var picker = SettingsScreen.BuildPicker(templates, font);
+
+        home.things = things;
+        home.panelMask = mask;
+        home.settingPanel = setting;
+        home.languagePanel = picker;
+        home.quit = quit;
+        home.dailyPanel = daily;
+        home.shoppingPanel = shop;
+        home.coinpanel = coins;
+        home.coinbox = gift;
+        home.cointxt = cointext;
+        home.playbtn = play.Node;
+        home.packagebtn = package.Node;
+        _ = toast;
+        root.Add(home);
+    }
+
+    // The title: the badge bounces in, the ribbon unrolls, four letter tiles drop onto it with a sparkle each, and
+    // the emblem of four pictures fades in on the badge.
+    static void BuildTitle(Node root, StartGame home, string font)
+    {
+        var title = root.Child("Title", 0, 0);
+        var round = title.Child("round", 0, 480, 430, 430);
+        round.Shape(new ShapeStyle
+        {
+            Kind = ShapeKind.Ellipse, GradientTop = Color.Hex("#FFE08A"), GradientBottom = Colors.Gold, Outline = Colors.White,
+            OutlineWidth = 10, Shadow = Color.Hex("#00000055"), ShadowBlur = 24, ShadowOffset = new(0, -8),
+        });
+        if (SuccessScreen.UiArt("fx/rays") is { } rays)
+        {
+            var glow = round.Child("Rays", 0, 0, 560, 560).Add<Image>();
+            glow.Sprite = rays;
+            glow.Color = Colors.White.WithAlpha(0.5f);
+            glow.Node.SetAsFirstSibling();
+        }
+        var book = round.Logo("book", 0, 0, 0.62f);
+        home.round = round;
+        home.book = book;
+        home.logo = book;
+
+        var ribbon = title.Child("ribbon", 0, 160, 980, 230);
+        var band = ribbon.Add<Image>();
+        if (SuccessScreen.UiArt("banner/title") is { } art) band.Sprite = art;
+        else band.Shape = ShapeStyles.Pill(Colors.Wrong);
+        band.FillMethod = FillMethod.Horizontal;
+        home.ribbon = ribbon;
+
+        var letters = new Node[TitleLetters.Length];
+        var sparkles = new ParticleBurst?[TitleLetters.Length];
+        for (var k = 0; k < TitleLetters.Length; k++)
+        {
+            var x = (k - (TitleLetters.Length - 1) / 2f) * 150;
+            var tile = title.Child("alp" + k, x, TitleLetterY, 132, 136);
+            tile.Shape(ShapeStyles.LetterTile);
+            tile.LocalEuler = new Vector3(0, 0, k % 2 == 0 ? -4 : 4);
+            tile.Child("Letter", 0, 4, 120, 120).Text(TitleLetters[k].ToString(), 96, Colors.Ink);
+            letters[k] = tile;
+            var burst = title.Child("partical" + k, x, TitleLetterY - 68, 10, 10).Add<ParticleBurst>();
+            burst.count = 10;
+            burst.distance = 150;
+            burst.duration = 0.6f;
+            sparkles[k] = burst;
+        }
+        home.alpImg = letters;
+        home.particals = sparkles;
+    }
+
+    static Node LevelCard(Node root, string font)
+    {
+        var card = root.Child("LevelCard", 0, 10, 420, 96);
+        card.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.5f)) with { Gloss = null, BottomEdge = null });
+        // Arabic reads the caption first, from the right.
+        var side = MPrefs.GetLanguage() == "Arabic" ? -1 : 1;
+        card.Child("Caption", -70 * side, 2, 240, 80).Text("", 44, Colors.Cream, font).Localise(TextKeys.LevelTitle);
+        card.Child("LevelNumber", 110 * side, 2, 160, 84).Text(CurrentLevel().ToString(CultureInfo.InvariantCulture), 60, Colors.Gold);
+        return card;
+    }
+
+    static Node ModeButton<T>(Node root, string name, string key, float y, string font, Action click) where T : Component, new()
+    {
+        var b = root.PillButton(name, "", -190, y, 340, 120, Colors.Gold, font);
+        b.Node.Find("Label")!.Text("", 50, Colors.Ink, font).Localise(key);
+        b.Node.Add<T>();
+        b.OnClick += click;
+        return b.Node;
     }
 
     /// <summary>
-    /// What a player who has solved everything sees instead of a level number: that it is done, where Play goes
-    /// now, and how to get more levels from another language.
+    /// What a player who has solved everything sees instead of a level number: that it is done, how to play the
+    /// language again, and where more words are.
     /// </summary>
-    static void SolvedCard(Node root)
+    static Node SolvedCard(Node root, string font)
     {
         var l = MPrefs.GetLanguage();
-        var card = root.Child("SolvedCard", 0, -230, 900, 380);
+        var card = root.Child("SolvedCard", 0, -130, 940, 330);
         card.Shape(ShapeStyles.Card);
-        card.Child("Caption", 0, 122, 840, 90).Text("Every level solved!", 68, Colors.VioletBottom);
-        card.Child("Done", 0, 46, 840, 60)
-            .Text($"You finished all {Progress.LastLevel(l)} {l} levels.", 40, Colors.Ink);
-        card.Child("Replay", 0, -16, 840, 60)
-            .Text($"Play again from level {CurrentLevel()}.", 40, Colors.Ink);
+        card.Child("Caption", 0, 112, 880, 80).Text("", 60, Colors.VioletBottom, font).Localise(TextKeys.AllSolved);
+        Formatted(card.Child("Done", 0, 58, 880, 52).Text("", 38, Colors.Ink, font), TextKeys.AllSolvedDone,
+                  Progress.LastLevel(l), LanguageNames.NameOf(l));
+        Formatted(card.Child("Replay", 0, 12, 880, 46).Text("", 34, Colors.Ink, font), TextKeys.PlayAgainFrom, CurrentLevel());
         var other = Array.Find(GameData.language, x => x != l) ?? GameData.English;
-        card.Child("OtherLanguage", 0, -118, 820, 100)
-            .Text($"For new words in another language, start the game with --lang, e.g. --lang {other}.", 34,
-                  Color.Hex("#8A7F73"));
+        Formatted(card.Child("OtherLanguage", 0, -38, 880, 60).Text("", 30, Grey, font, bold: false), TextKeys.OtherLanguage,
+                  LanguageNames.NameOf(other));
+        var again = card.PillButton("PlayAgain", "", 0, -115, 460, 90, Colors.Gold, font);
+        again.Node.Find("Label")!.Text("", 48, Colors.Ink, font).Localise(TextKeys.PlayAgain);
+        again.OnClick += Replay;
+        return card;
     }
 
-    static int PackageCount(string l) => Progress.PackageCount(l);
+    // A text from the table with its numbers put in, shaped for Arabic and set smaller where it would not fit.
+    static void Formatted(Label label, string key, params object[] values)
+    {
+        var l = MPrefs.GetLanguage();
+        var text = string.Format(CultureInfo.InvariantCulture, multiLangConst.GetValue(l, key), values);
+        if (l == "Arabic")
+        {
+            text = ArabicShaper.Shape(text);
+            label.Style = label.Style with { DisplayOrder = true };
+        }
+        label.Text = text;
+        label.Node.Add(new TextFit { designed = label.Style.Size, minSize = 20 });
+    }
+
+    // The first-time gift: a chest that opens on Claim and sends its coins to the counter.
+    static Node CoinGift(Node root, Node counter, Node landing, Label cointext, string font)
+    {
+        const float w = 760, h = 900;
+        var panel = root.Child("CoinBox", 0, 0, w, h);
+        panel.Shape(ShapeStyles.Card);
+        panel.BlocksInput = true;
+        var ribbon = panel.Child("Ribbon", 0, h / 2 - 10, w - 120, 130);
+        ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
+        ribbon.Child("Caption", 0, 4, w - 180, 100).Text("", 64, Colors.White, font).Localise("gift");
+
+        var box = panel.Child("Box", 0, 70, 420, 420);
+        var pts = box.Child("pts", 0, 0, 640, 640);
+        if (SuccessScreen.UiArt("fx/rays") is { } rays) pts.Add<Image>().Sprite = rays;
+        var frames = Enumerable.Range(0, 6).Select(i => SuccessScreen.UiArt("chest/" + i)).ToArray();
+        var boxImg = box.Child("BoxImg", 0, 0, 400, 400).Add<Image>();
+        boxImg.Sprite = frames[0];
+        boxImg.PreserveAspect = true;
+        var closed = new ShapeStyle { Fill = Color.Hex("#A8672E"), CornerRadius = 30, BottomEdge = Color.Hex("#7A4A20"), BottomEdgeHeight = 16 };
+        if (frames[0] == null) boxImg.Shape = closed;
+        var coin = box.Child("Coin", 25, -55, 200, 200);
+        var coinImg = coin.Add<Image>();
+        coinImg.Sprite = SuccessScreen.UiArt("coin/coin");
+        if (coinImg.Sprite == null) coinImg.Shape = ShapeStyles.Coin;
+        var glow = coin.Child("Glow", 0, 0, 320, 320);
+        glow.Add<Image>().Sprite = SuccessScreen.UiArt("fx/glow");
+        glow.SetAsFirstSibling();
+        var count = coin.Child("Text", 0, -150, 300, 100).Text("x" + CoinBox.Gift.ToString(CultureInfo.InvariantCulture), 72, Colors.GoldRim);
+        coin.SetActive(false);
+
+        panel.Child("Amount", 0, -230, 400, 100)
+             .Text("+" + CoinBox.Gift.ToString(CultureInfo.InvariantCulture), 84, Colors.GoldRim);
+        var claim = panel.PillButton("claim", "", 0, -350, 400, 130, Colors.Right, font);
+        claim.Node.Find("Label")!.Text("", 60, Colors.White, font).Localise("claim");
+        claim.Node.Add<MainButton>();
+
+        var anim = box.Add<BoxAnim>();
+        anim.boxImg = boxImg;
+        anim.animSprite = Enumerable.Repeat(closed, frames.Length).ToArray();
+        anim.frameArt = frames;
+        anim.pts = pts;
+        anim.coin = coin;
+        anim.cointext = count;
+        anim.coinimg = counter.Find("CoinFlyer");
+        anim.cointrans = landing;
+        var gift = panel.Add(new CoinBox { claim = claim, boxanim = anim, cointxt = cointext });
+        claim.OnClick += gift.OnClaimBtnClick;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // The message strip that fades by itself: the text modes' lock, a page that cannot be opened.
+    static Node Toast(Node root, string font)
+    {
+        var strip = root.Child("HintObject", 0, -260, 900, 130);
+        strip.Shape(ShapeStyles.Pill(Dark.WithAlpha(0.88f)) with { Gloss = null, BottomEdge = null });
+        var text = strip.Child("Text", 0, 2, 840, 110).Text("", 46, Colors.White, font);
+        strip.Add(new HintObject { hintText = text });
+        // Built showing but clear, so the strip is registered before its first message; it hides itself after it.
+        strip.Alpha = 0;
+        return strip;
+    }
 
     /// <summary>True once the language's last level is solved: the frontier has moved past its last package.</summary>
     public static bool AllSolved()
     {
         var l = MPrefs.GetLanguage();
-        return MPrefs.GetInt(AllClearedKey(l)) == 1 || MPrefs.GetInt(ReachedPackageKey(l)) > PackageCount(l);
+        return MPrefs.GetInt(AllClearedKey(l)) == 1 || MPrefs.GetInt(ReachedPackageKey(l)) > Progress.PackageCount(l);
     }
 
     /// <summary>
-    /// The package Play opens: the frontier; once every level is solved, the package being replayed, starting
-    /// again from the first when a replay has run off the end.
+    /// The package the level card counts from and the replay opens: the frontier; once every level is solved, the
+    /// package being replayed, starting again from the first when a replay has run off the end.
     /// </summary>
     public static int FrontierPackage()
     {
         var l = MPrefs.GetLanguage();
-        var count = PackageCount(l);
+        var count = Progress.PackageCount(l);
         if (AllSolved())
         {
             var now = MPrefs.GetInt(NowPackageKey(l));
@@ -115,7 +314,7 @@ public static class StartScreen
         return Math.Clamp(MPrefs.GetInt(ReachedPackageKey(l)), 1, count);
     }
 
-    /// <summary>The global number of the level Play opens.</summary>
+    /// <summary>The global number of the level the player is up to (or replays).</summary>
     public static int CurrentLevel()
     {
         var pk = FrontierPackage();
@@ -123,8 +322,8 @@ public static class StartScreen
         return GameData.GlobalLevel(pk, level);
     }
 
-    /// <summary>Play: the picture mode at the frontier package, through the screen-change cover.</summary>
-    public static void LoadGame()
+    /// <summary>Play again, once everything is solved: the package being replayed, through the screen-change cover.</summary>
+    public static void Replay()
     {
         AudioManager._instance?.PlaySound("playbtnclick");
         GameControl.GameMode = 0;

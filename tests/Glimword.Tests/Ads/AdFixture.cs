@@ -27,6 +27,7 @@ public abstract class AdFixture : LevelFixture, IDisposable
         Tutorial(-1);
         SignedInToday();
         MPrefs.SetInt(global::Glimword.Modes.Special.FirstTips, 1);
+        ReturningPlayer();
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         Progress(1, 10);
     }

@@ -51,6 +51,7 @@ public abstract class LevelFixture : ContentFixture, IDisposable
         SignedInToday();
         // The first special level's tip would wait for taps on level 10; only the special-level tests want it.
         MPrefs.SetInt(global::Glimword.Modes.Special.FirstTips, 1);
+        ReturningPlayer();
         // As the store's preparation leaves them: every package is entered at its first level.
         for (var n = 1; n <= 20; n++) MPrefs.SetInt("English" + PlayerKeyManager.package + n, 1);
         WordList(DefaultLevel);
@@ -108,6 +109,13 @@ public abstract class LevelFixture : ContentFixture, IDisposable
 
     protected static void SignedInToday() =>
         MPrefs.SetString(PlayerKeyManager.date, global::Glimword.Economy.DateTimeConvert.Format(Clock.Now));
+
+    /// <summary>A returning player of this version: the first-time gift is claimed, and going home is no update.</summary>
+    protected static void ReturningPlayer()
+    {
+        MPrefs.SetInt(PlayerKeyManager.firstTime, 1);
+        MPrefs.SetInt("AppVersion", GameData.VersionCode(global::Glimword.Config.GameSettings.Current.Version) ?? 0);
+    }
 
     protected static void Tutorial(int step) => MPrefs.SetInt(PlayerKeyManager.tutorialstep, step);
 

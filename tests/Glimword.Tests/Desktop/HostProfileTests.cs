@@ -161,7 +161,7 @@ public class HostProfileTests : IDisposable
         var window = new HeadlessWindow();
         var options = CommandLine.Parse(["--content-dir", content, "--script", "level.script"]);
 
-        Assert.Equal(Host.ExitOk, Host.PlayScript(window, options, Script.Parse("wait 3\ntap Play\nwait 3\nscreenshot level")));
+        Assert.Equal(Host.ExitOk, Host.PlayScript(window, options, Script.Parse("wait 5\ntap claim\nwait 5\ntap Play\nwait 3\nscreenshot level")));
 
         Assert.Equal("DOG", window.WordShown["level"]);
     }

@@ -10,6 +10,7 @@ using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
 using Glimword.Engine.Ui;
 using Glimword.Screens;
+using Glimword.Shell;
 using Glimword.Tests.Ads;
 using Glimword.Tests.Platform;
 using static Glimword.Data.PlayerKeyManager;
@@ -369,7 +370,8 @@ public class DailyPanelTests : AdFixture, IDisposable
         else Signed(null);
         Tutorial(tutorial);
         SceneManager.LoadScene(StartScreen.Name);
-        Seconds(DailyScreen.HomeIntro - 0.1f);
+        Frames(1);
+        Seconds(StartGame._instance!.IntroSeconds - 0.1f);
         Assert.False(Daily._instance!.Node.ActiveSelf); // not before the screen has come in
         Seconds(0.6f);
         Assert.Equal(offered, Shown);

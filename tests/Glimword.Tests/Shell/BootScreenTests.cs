@@ -23,6 +23,7 @@ public class BootScreenTests : EngineTest
         // A returning English player; every test sets the progress it needs on top.
         MPrefs.SetLanguage("English");
         MPrefs.SetInt("Total Coin", 120);
+        MPrefs.SetInt("FirstTime", 1);
         ScreenRegistry.RegisterAll();
         // The level screen is someone else's; a stand-in shows the change reached it.
         SceneManager.Register("Game", r => r.AddChild("level-stand-in"));
@@ -184,7 +185,8 @@ public class BootScreenTests : EngineTest
         MPrefs.SetInt("EnglishNow Package", 1);
         Launch();
         SecondsUntilHome();
-        Frames(40); // the cover's opening run
+        FramesUntil(() => StartGame._instance is { introDone: true }); // the cover, the intro and the buttons
+        Frames(30);
         Assert.Equal(shownLevel, Named("LevelNumber").Get<Label>()!.Text);
         Assert.Equal("120", Named("CoinText").Get<Label>()!.Text);
 

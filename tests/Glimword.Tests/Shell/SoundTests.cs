@@ -37,6 +37,8 @@ public class SoundServiceTests : PlayerDataTest
     void Start()
     {
         Launch();
+        // The first-time gift is claimed: Play is free to tap once the home screen's buttons are in.
+        MPrefs.SetInt("FirstTime", 1);
         ScreenRegistry.RegisterAll();
         SceneManager.Register("Game", r => r.AddChild("level-stand-in"));
         TransitionCover.Build();
@@ -49,7 +51,8 @@ public class SoundServiceTests : PlayerDataTest
 
     static void TapPlay()
     {
-        Frames(40); // the cover opens on the home screen
+        FramesUntil(() => StartGame._instance is { introDone: true }); // the home screen's intro and buttons
+        Frames(30);
         Input.QueueTap(SceneManager.ActiveScene!.Root.Find("Play")!.WorldPosition);
         Frames(1);
     }

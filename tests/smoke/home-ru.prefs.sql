@@ -1,0 +1,8 @@
+-- A returning player past the tutorial with 240 coins in package 3 of Russian, level 12.
+INSERT INTO prefs (key, type, int_value) VALUES
+    ('Total Coin', 0, 240), ('Tutorial Step', 0, -1), ('FirstTime', 0, 1), ('lunpanLOCK', 0, 1),
+    ('RussianReachedPackage', 0, 3), ('RussianReachedLevel', 0, 12), ('RussianPackage-3', 0, 12),
+    ('RussianNow Package', 0, 3), ('RussianNow Level', 0, 12);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Russian');
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));

@@ -210,10 +210,8 @@ public class HomeScreenTests : HomeFixture
         }
         Assert.False(ToastShown);
         Assert.Equal(button == "riddlesbtn" ? 1 : 2, GameControl.GameMode);
-        Seconds(1.5f);
-        // Until the text modes' screen exists the change is refused and the player stays here.
-        Assert.True(Logged.Has("'Riddles' could not be loaded"));
-        Assert.Equal(StartScreen.Name, Scene);
+        // The text modes' screen opens.
+        FramesUntil(() => Scene == "Riddles");
     }
 
     [Fact]

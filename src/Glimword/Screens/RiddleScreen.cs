@@ -129,8 +129,15 @@ public static class RiddleScreen
         adBtn.cointrans = adInner;
         adInner.Add<Button>().OnClick += adBtn.OnClick;
 
-        // The tutorial's bubble on a mode's first level points at the answer row.
+        // The tutorial's bubble on a mode's first level points at the answer row. It stands over the pool, which
+        // waits while the player reads, rather than over the question being read.
         TutorialScreen.Build(root, font);
+        if (root.Find("Tutorial/Tips") is { } bubble && bubble.Get<Tips>() is { } tips)
+        {
+            bubble.Anchor = new Vector2(0.5f, 0);
+            tips.y = GameScreen.PoolRise - 70;
+            bubble.LocalPosition = new Vector3(0, tips.y, 0);
+        }
 
         var bravo = SuccessScreen.BuildBravo(root);
         var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();

@@ -321,6 +321,9 @@ public class ModeTutorialTests : RiddleFixture
         var light = row.Get<global::Glimword.Shell.Spotlight>()!;
         Assert.All(g.vpanels, v => Assert.True(light.Contains(v.WorldPosition)));
         Assert.False(light.Contains(g.keybtn[0].Node.WorldPosition));
+        // The bubble stands under the row, so the question and the row stay readable.
+        var (_, top) = tips.Find("frame")!.LocalRect;
+        Assert.True(Vector2.Transform(top, tips.Find("frame")!.WorldMatrix).Y < g.vpanels.Min(v => v.WorldPosition.Y) - 50);
 
         Input.QueueKey(global::Glimword.Engine.Key.Space);
         FramesUntil(() => !tips.ActiveSelf);

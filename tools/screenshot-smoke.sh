@@ -27,7 +27,10 @@ scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.scr
          tests/smoke/special-tips.script tests/smoke/viewer.script
          tests/smoke/texts-de.script tests/smoke/texts-ru.script tests/smoke/texts-hi.script tests/smoke/texts-th.script
          tests/smoke/texts-ja.script tests/smoke/texts-ar.script tests/smoke/texts-rate-de.script tests/smoke/texts-rate-ar.script
-         tests/smoke/texts-wheel-de.script)
+         tests/smoke/texts-wheel-de.script
+         tests/smoke/home-intro.script tests/smoke/home-gift.script tests/smoke/settings.script tests/smoke/quit.script
+         tests/smoke/picker.script tests/smoke/home-ar.script tests/smoke/home-hi.script tests/smoke/home-th.script
+         tests/smoke/home-ja.script tests/smoke/home-ru.script tests/smoke/home-de.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -41,8 +41,8 @@ HINT_PRICE, REMOVE_PRICE = 15, 35
 POINTS = ("progress", "help", "save")
 PAUSE_MS = 1500
 RUN_TIMEOUT = 90
-# Game-time waits of the script: the boot bar, the board's entrance, a letter flying back, the praise and panel.
-BOOT_WAIT, ENTRANCE_WAIT = 3.2, 3
+# Game-time waits of the script: the boot bar and the home screen's intro, the board's entrance, a letter flying back, the praise and panel.
+BOOT_WAIT, ENTRANCE_WAIT = 5.2, 3
 # From the last letter typed until the level-complete panel offers Next: the praise, the replayed word, the bar.
 PANEL_WAIT = 6.5
 

@@ -88,7 +88,6 @@ public static class ImageCodec
             Log.Warn($"{what}: decoding failed ({result})");
             return null;
         }
-        if ((tw, th) != (w, h)) Log.Info($"{what}: {w}x{h} decoded at {tw}x{th}");
         return image;
     }
 

@@ -24,7 +24,7 @@ public static class Purchaser
     public static readonly float[] PriceTable = { 0.99f, 4.99f, 9.99f, 19.99f, 29.99f };
     public const int RemoveAds = 3;
     static readonly string[] Suffixes = { ".t1", ".t5", ".t10", ".removeads" };
-    static readonly string[] Names = { "100 Coins", "600 Coins", "1500 Coins", "Remove Ads" };
+    static readonly int[] PackSizes = { 100, 600, 1500 };
 
     /// <summary>The store purchases go through; the test store unless a test puts in another.</summary>
     public static IPurchaseStore Store = new TestStore();
@@ -35,7 +35,13 @@ public static class Purchaser
     public static int ProductCount => Suffixes.Length;
     public static bool IsProduct(int index) => index >= 0 && index < Suffixes.Length;
     public static string ProductId(int index) => GameSettings.Current.ApplicationId + Suffixes[index];
-    public static string ProductName(int index) => Names[index];
+    /// <summary>The product's name as the store shows it, in the player's language.</summary>
+    public static string ProductName(int index)
+    {
+        var lang = MPrefs.GetLanguage();
+        if (index == RemoveAds) return L10n.multiLangConst.GetValue(lang, L10n.TextKeys.RemoveAdsProduct);
+        return string.Format(CultureInfo.InvariantCulture, L10n.multiLangConst.GetValue(lang, L10n.TextKeys.CoinPack), PackSizes[index]);
+    }
 
     /// <summary>Coins of the pack with that price: with a shop on screen, or without one. 0 for anything else.</summary>
     public static int PackCoins(float price, bool withShop)
@@ -60,7 +66,7 @@ public static class Purchaser
         }
         var id = ProductId(index);
         lastAsked = id;
-        Store.Buy(id, Names[index], PriceTable[index], ProcessPurchase, OnFailed);
+        Store.Buy(id, ProductName(index), PriceTable[index], ProcessPurchase, OnFailed);
     }
 
     /// <summary>No subscription product is registered, so nothing is bought and nothing granted.</summary>

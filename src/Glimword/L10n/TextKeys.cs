@@ -150,7 +150,16 @@ public static class TextKeys
     /// <summary>The riddle screen's texts, in table order.</summary>
     public static readonly IReadOnlyList<string> RiddleTexts = [TipButton, AllRiddlesSolved, AllVersesSolved];
 
+    // The store's names of the products.
+    /// <summary>"{0} Coins", a coin pack's name in the store; {0} the coins it holds.</summary>
+    public const string CoinPack = "CoinPack";
+    /// <summary>"Remove Ads", the ads-removal product's name in the store.</summary>
+    public const string RemoveAdsProduct = "RemoveAdsProduct";
+
+    /// <summary>The products' names, in table order.</summary>
+    public static readonly IReadOnlyList<string> Products = [CoinPack, RemoveAdsProduct];
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts, .. Products];
 }

@@ -123,6 +123,19 @@ public class ShopTests : AdFixture
         Assert.Equal(650, Game.totalcoin);
     }
 
+    [Theory]
+    [InlineData("German", 1, "600 Münzen")]
+    [InlineData("Japanese", 2, "コイン1500枚")]
+    [InlineData("Russian", 3, "Убрать рекламу")]
+    public void The_store_names_the_product_in_the_player_s_language(string language, int product, string name)
+    {
+        MPrefs.SetLanguage(language);
+        Assert.Equal(name, Purchaser.ProductName(product));
+        Purchaser.BuyConsumable(product);
+        Frames(20);
+        Assert.Equal(name, StoreText("ProductName"));
+    }
+
     [Fact]
     public void Ad_removal_stays_after_the_screen_is_opened_again_and_keeps_interstitials_away()
     {

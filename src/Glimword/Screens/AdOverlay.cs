@@ -91,6 +91,15 @@ public static class AdOverlay
         var coin = root.Child("Coin", 0, -400, 190, 190);
         coin.Shape(ShapeStyles.Coin);
         var count = coin.Child("Count", 0, 4, 170, 150).Text("", 84, Colors.GoldRim);
+        // The video has run to its end: a tick in place of the seconds.
+        var done = coin.Child("Done", 0, 0, 110, 110);
+        if (SuccessScreen.UiArt("glyph/check") is { } tick)
+        {
+            var img = done.Add<Image>();
+            img.Sprite = tick;
+            img.Color = Colors.GoldRim;
+        }
+        done.SetActive(false);
 
         const float barWidth = 760, barHeight = 44, inset = 8;
         var track = root.Child("Bar", 0, -570, barWidth, barHeight);
@@ -127,7 +136,8 @@ public static class AdOverlay
         var t = length <= 0 ? 1 : Math.Clamp(elapsed / length, 0, 1);
         if (ad.BarFill is { } fill) fill.Size = new Vector2(ad.BarWidth * t, fill.Size.Y);
         var left = Math.Max(0, (int)MathF.Ceiling(length - elapsed));
-        ad.Countdown.Text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "✓";
+        ad.Countdown.Text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        ad.Countdown.Node.Parent?.Find("Done")?.SetActive(left == 0);
     }
 
     static Node FullScreenAd(Node stage, string name)

@@ -129,33 +129,15 @@ public static class GameScreen
         root.Add<UIAnim>();
 
         var pausepanel = BuildPausePanel(root, font);
-        var successpanel = SuccessScreen.Build(root, font);
-        var shop = ShopScreen.Build(root, font);
-
-        // Templates, copied for every level.
-        var templates = root.Child("Templates");
-        var (keyPref, panelPref, vpanelPref) = BuildTemplates(templates, font);
-
-        game.AnimCtrl = root.Add<AnimController>();
-        game.keybtnPref = keyPref;
-        game.panelPref = panelPref;
-        game.vpanelPref = vpanelPref;
+        LevelPanels(root, game, maskNode, pausepanel, adBtn, font);
         game.hintBtn = hint;
         game.clearbtn = clear;
         game.adbtn = adbtn;
         game.cointxt = cointxt;
         game.pics = pics;
-        game.pausepanel = pausepanel;
         game.coinpanel = coinpanel;
-        game.successpanel = successpanel;
-        game.mask = maskNode;
-        game.shoppingPanel = shop;
-        game.dailyPanel = DailyScreen.Build(root, maskNode, font);
-        game.ratepanel = BuildRatePanel(templates, font);
-        (adBtn.rewardpanel, adBtn.mask) = RewardCard.Build(templates, AdBtn.Coins, font);
         game.KeysTrans = keysTrans;
         game.BtnsTrans = btnsTrans;
-        game.bannerClearance = AdOverlay.BannerHeight + 10 - (HelpRowRise - HelpHeight / 2);
         game.PicsTrans = picsTrans;
         game.PanelTrans = panelTrans;
         game.valueTrans = valueTrans;
@@ -167,6 +149,26 @@ public static class GameScreen
         game.input = input;
         SpecialScreen.Build(root, game, font);
         root.Add(game);
+    }
+
+    /// <summary>
+    /// What every level screen has over its board, built in drawing order: the level-complete panel, the shop, the
+    /// templates copied for every level (tiles, slots, the rating prompt, the reward card), the daily panel; and room
+    /// for the banner under the help row.
+    /// </summary>
+    internal static void LevelPanels(Node root, GameControl game, Node maskNode, Node pausepanel, AdBtn adBtn, string font)
+    {
+        game.pausepanel = pausepanel;
+        game.successpanel = SuccessScreen.Build(root, font);
+        game.shoppingPanel = ShopScreen.Build(root, font);
+        var templates = root.Child("Templates");
+        (game.keybtnPref, game.panelPref, game.vpanelPref) = BuildTemplates(templates, font);
+        game.AnimCtrl = root.Add<AnimController>();
+        game.mask = maskNode;
+        game.dailyPanel = DailyScreen.Build(root, maskNode, font);
+        game.ratepanel = BuildRatePanel(templates, font);
+        (adBtn.rewardpanel, adBtn.mask) = RewardCard.Build(templates, AdBtn.Coins, font);
+        game.bannerClearance = AdOverlay.BannerHeight + 10 - (HelpRowRise - HelpHeight / 2);
     }
 
     /// <summary>The letter tile, the pool background and the answer slot the board copies for every level.</summary>

@@ -155,32 +155,16 @@ public static class RiddleScreen
         pausepanel.Find("Package")?.SetActive(false);
         foreach (var name in new[] { "Restart", "Home" })
             if (pausepanel.Find(name) is { } b) b.LocalPosition -= new Vector3(0, 75, 0);
-        var successpanel = SuccessScreen.Build(root, font);
-        var shop = ShopScreen.Build(root, font);
+        GameScreen.LevelPanels(root, game, maskNode, pausepanel, adBtn, font);
         var allSolved = BuildAllSolvedPanel(root, mode, font);
-
-        var templates = root.Child("Templates");
-        var (keyPref, panelPref, vpanelPref) = GameScreen.BuildTemplates(templates, font);
-
-        game.AnimCtrl = root.Add<AnimController>();
-        game.keybtnPref = keyPref;
-        game.panelPref = panelPref;
-        game.vpanelPref = vpanelPref;
+        var (panelPref, vpanelPref, successpanel) = (game.panelPref, game.vpanelPref, game.successpanel);
         game.hintBtn = hint;
         game.clearbtn = clear;
         game.adbtn = adbtn;
         game.cointxt = cointxt;
-        game.pausepanel = pausepanel;
         game.coinpanel = coinpanel;
-        game.successpanel = successpanel;
-        game.mask = maskNode;
-        game.shoppingPanel = shop;
-        game.dailyPanel = DailyScreen.Build(root, maskNode, font);
-        game.ratepanel = GameScreen.BuildRatePanel(templates, font);
-        (adBtn.rewardpanel, adBtn.mask) = RewardCard.Build(templates, Economy.AdBtn.Coins, font);
         game.KeysTrans = keysTrans;
         game.BtnsTrans = btnsTrans;
-        game.bannerClearance = AdOverlay.BannerHeight + 10 - (GameScreen.HelpRowRise - GameScreen.HelpHeight / 2);
         game.PicsTrans = card;
         game.PanelTrans = panelTrans;
         game.valueTrans = valueTrans;

@@ -93,7 +93,7 @@ public static class AdOverlay
         var count = coin.Child("Count", 0, 4, 170, 150).Text("", 84, Colors.GoldRim);
         // The video has run to its end: a tick in place of the seconds.
         var done = coin.Child("Done", 0, 0, 110, 110);
-        if (SuccessScreen.UiArt("glyph/check") is { } tick)
+        if (UiArt.Load("glyph/check") is { } tick)
         {
             var img = done.Add<Image>();
             img.Sprite = tick;

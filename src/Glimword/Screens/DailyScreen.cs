@@ -81,7 +81,7 @@ public static class DailyScreen
 
         var twice = panel.Child("doublebtn", ButtonX, ButtonRow, ButtonW, ButtonH);
         twice.Shape(DoubleLook);
-        if (Art("glyph/video") is { } video)
+        if (UiArt.Load("glyph/video") is { } video)
         {
             var icon = twice.Child("Icon", -78, 4, 86, 86).Add<Image>();
             icon.Sprite = video;
@@ -119,7 +119,7 @@ public static class DailyScreen
             .Text("", 34, Grey, font).Localised("day" + (i + 1).ToString(CultureInfo.InvariantCulture));
 
         var coin = tile.Child("coin", 0, last ? 14 : 6, last ? 196 : 112, last ? 142 : 112);
-        var picture = Art(last ? "coin/pile" : "coin/coin");
+        var picture = UiArt.Load(last ? "coin/pile" : "coin/coin");
         if (picture != null)
         {
             var img = coin.Add<Image>();
@@ -130,7 +130,7 @@ public static class DailyScreen
 
         var gou = tile.Child("gou", 0, 6, 100, 100);
         gou.Shape(CheckLook);
-        if (Art("glyph/check") is { } check) gou.Child("Check", 0, 2, 62, 62).Add<Image>().Sprite = check;
+        if (UiArt.Load("glyph/check") is { } check) gou.Child("Check", 0, 2, 62, 62).Add<Image>().Sprite = check;
         else gou.Child("Check", 0, 2, 80, 80).Text("✓", 60, Colors.White);
         gou.SetActive(false);
         return tile;
@@ -166,11 +166,4 @@ public static class DailyScreen
         }
     }
 
-    // Interface art arrives with the content; until a piece is delivered the vector look stands in.
-    static Sprite? Art(string name)
-    {
-        var path = "ui/" + name + ".png";
-        if (!DeliveredContent.Exists(path)) return null;
-        return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
-    }
 }

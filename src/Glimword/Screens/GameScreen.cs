@@ -234,14 +234,6 @@ public static class GameScreen
             Kind = ShapeKind.Ellipse, GradientTop = Colors.White.WithAlpha(0.07f), GradientBottom = Colors.White.WithAlpha(0.0f),
         });
 
-    // Interface art arrives with the content; until a piece is delivered the vector look stands in.
-    static Sprite? UiArt(string name)
-    {
-        var path = "ui/" + name + ".png";
-        if (!DeliveredContent.Exists(path)) return null;
-        return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
-    }
-
     // "LEVEL 12": the caption, then the number starting right after it; right to left the caption stands on the
     // right and the number ends just before it.
     internal static void BuildTitle(Node topBar, bool rightToLeft)
@@ -279,7 +271,7 @@ public static class GameScreen
         // With its icon the words move right; without the art the button still reads by its words alone.
         var textX = 0f;
         var textWidth = HelpWidth - 40;
-        if (UiArt("glyph/" + glyph) is { } icon)
+        if (UiArt.Load("glyph/" + glyph) is { } icon)
         {
             var img = b.Child("Icon", (-HelpWidth / 2 + 58) * side, 4, 80, 80).Add<Image>();
             img.Sprite = icon;

@@ -49,7 +49,7 @@ public static class PackageScreen
 
         var back = root.Child("BackBtn", 100, -110, 120, 120);
         back.Anchor = new Vector2(0, 1);
-        if (UiArt("icon/back") is { } arrow) back.Add<Image>().Sprite = arrow;
+        if (UiArt.Load("icon/back") is { } arrow) back.Add<Image>().Sprite = arrow;
         else
         {
             back.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Color.Hex("#9B6BE0"), Outline = Colors.White, OutlineWidth = 5 });
@@ -136,11 +136,4 @@ public static class PackageScreen
         return locked;
     }
 
-    // Interface art arrives with the content; until a piece is delivered the vector look stands in.
-    static Sprite? UiArt(string name)
-    {
-        var path = "ui/" + name + ".png";
-        if (!DeliveredContent.Exists(path)) return null;
-        return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
-    }
 }

@@ -29,14 +29,14 @@ public static class RewardCard
         card.BlocksInput = true;
         card.Child("Frame", 0, 0, Width, Height).Shape(ShapeStyles.Card);
         var ribbon = card.Child("Ribbon", 0, Height / 2 - 10, Width - 120, 120);
-        if (SuccessScreen.UiArt("banner/title") is { } band) ribbon.Add<Image>().Sprite = band;
+        if (UiArt.Load("banner/title") is { } band) ribbon.Add<Image>().Sprite = band;
         else ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
         ribbon.Child("Caption", 0, 4, Width - 260, 90).Text("", 60, Colors.White, font).Localised(TextKeys.Reward);
 
         var glow = card.Child("Glow", 0, 60, 340, 340);
-        if (SuccessScreen.UiArt("fx/glow") is { } light) glow.Add<Image>().Sprite = light;
+        if (UiArt.Load("fx/glow") is { } light) glow.Add<Image>().Sprite = light;
         var coin = card.Child("Coin", 0, 70, 200, 200);
-        if (SuccessScreen.UiArt("coin/pile") is { } pile)
+        if (UiArt.Load("coin/pile") is { } pile)
         {
             coin.Size = new Vector2(240, 174);
             var img = coin.Add<Image>();
@@ -51,7 +51,7 @@ public static class RewardCard
         card.Child("Amount", 0, -80, 400, 100).Text("+" + coins.ToString(CultureInfo.InvariantCulture), 80, Colors.GoldRim);
 
         var collect = card.PillButton("Collect", "", 0, -195, 380, 130, Colors.Right, font).Caption(TextKeys.Collect);
-        if (SuccessScreen.UiArt("pill/green") is { } pill)
+        if (UiArt.Load("pill/green") is { } pill)
         {
             collect.Node.Get<Image>()!.Sprite = pill;
         }

@@ -69,7 +69,7 @@ public static class ShopScreen
         var noAd = free.Child("NoAd", -300, 0, 84, 84);
         noAd.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 5 });
         // A struck-out video: the same sign in every language, the row's caption says it in words.
-        if (SuccessScreen.UiArt("glyph/video") is { } video)
+        if (UiArt.Load("glyph/video") is { } video)
         {
             var glyph = noAd.Child("Video", 0, 0, 50, 50).Add<Image>();
             glyph.Sprite = video;

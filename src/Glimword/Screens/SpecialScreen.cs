@@ -93,7 +93,7 @@ public static class SpecialScreen
         mask.SetActive(false);
 
         var banner = special.Child("Banner", 0, 360, 900, 237);
-        if (SuccessScreen.UiArt("banner/praise") is { } ribbon)
+        if (UiArt.Load("banner/praise") is { } ribbon)
         {
             var img = banner.Add<Image>();
             img.Sprite = ribbon;
@@ -104,7 +104,7 @@ public static class SpecialScreen
         foreach (var (x, y, s) in new[] { (-400f, 120f, 110f), (410f, -90f, 90f), (300f, 140f, 70f) })
         {
             var spark = banner.Child("Spark", x, y, s, s).Add<Image>();
-            spark.Sprite = SuccessScreen.UiArt("fx/sparkle");
+            spark.Sprite = UiArt.Load("fx/sparkle");
             spark.PreserveAspect = true;
         }
         banner.SetActive(false);

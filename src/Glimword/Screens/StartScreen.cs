@@ -133,7 +133,7 @@ public static class StartScreen
             Kind = ShapeKind.Ellipse, GradientTop = Color.Hex("#FFE08A"), GradientBottom = Colors.Gold, Outline = Colors.White,
             OutlineWidth = 10, Shadow = Color.Hex("#00000055"), ShadowBlur = 24, ShadowOffset = new(0, -8),
         });
-        if (SuccessScreen.UiArt("fx/rays") is { } rays)
+        if (UiArt.Load("fx/rays") is { } rays)
         {
             var glow = round.Child("Rays", 0, 0, 560, 560).Add<Image>();
             glow.Sprite = rays;
@@ -147,7 +147,7 @@ public static class StartScreen
 
         var ribbon = title.Child("ribbon", 0, 160, 980, 230);
         var band = ribbon.Add<Image>();
-        if (SuccessScreen.UiArt("banner/title") is { } art) band.Sprite = art;
+        if (UiArt.Load("banner/title") is { } art) band.Sprite = art;
         else band.Shape = ShapeStyles.Pill(Colors.Wrong);
         band.FillMethod = FillMethod.Horizontal;
         home.ribbon = ribbon;
@@ -241,8 +241,8 @@ public static class StartScreen
 
         var box = panel.Child("Box", 0, 70, 420, 420);
         var pts = box.Child("pts", 0, 0, 640, 640);
-        if (SuccessScreen.UiArt("fx/rays") is { } rays) pts.Add<Image>().Sprite = rays;
-        var frames = Enumerable.Range(0, 6).Select(i => SuccessScreen.UiArt("chest/" + i)).ToArray();
+        if (UiArt.Load("fx/rays") is { } rays) pts.Add<Image>().Sprite = rays;
+        var frames = Enumerable.Range(0, 6).Select(i => UiArt.Load("chest/" + i)).ToArray();
         var boxImg = box.Child("BoxImg", 0, 0, 400, 400).Add<Image>();
         boxImg.Sprite = frames[0];
         boxImg.PreserveAspect = true;
@@ -250,10 +250,10 @@ public static class StartScreen
         if (frames[0] == null) boxImg.Shape = closed;
         var coin = box.Child("Coin", 25, -55, 200, 200);
         var coinImg = coin.Add<Image>();
-        coinImg.Sprite = SuccessScreen.UiArt("coin/coin");
+        coinImg.Sprite = UiArt.Load("coin/coin");
         if (coinImg.Sprite == null) coinImg.Shape = ShapeStyles.Coin;
         var glow = coin.Child("Glow", 0, 0, 320, 320);
-        glow.Add<Image>().Sprite = SuccessScreen.UiArt("fx/glow");
+        glow.Add<Image>().Sprite = UiArt.Load("fx/glow");
         glow.SetAsFirstSibling();
         var count = coin.Child("Text", 0, -150, 300, 100).Text("x" + CoinBox.Gift.ToString(CultureInfo.InvariantCulture), 72, Colors.GoldRim);
         coin.SetActive(false);

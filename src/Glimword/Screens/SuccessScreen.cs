@@ -22,18 +22,10 @@ public static class SuccessScreen
     const float BarW = 600, BarH = 64;
     static readonly Color BarBack = Color.Hex("#E9DCC4");
 
-    /// <summary>A delivered interface picture, or null while it is not there (the vector look stands in).</summary>
-    internal static Sprite? UiArt(string name)
-    {
-        var path = "ui/" + name + ".png";
-        if (!DeliveredContent.Exists(path)) return null;
-        return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
-    }
-
     static Image Art(Node n, string name, bool keepAspect = true)
     {
         var img = n.Add<Image>();
-        img.Sprite = UiArt(name);
+        img.Sprite = UiArt.Load(name);
         img.PreserveAspect = keepAspect;
         return img;
     }
@@ -96,7 +88,7 @@ public static class SuccessScreen
 
         var close = panel.Child("Close", W / 2 - 44, WordY + 96, 80, 80);
         close.Shape(new ShapeStyle { Kind = ShapeKind.Ellipse, Fill = Colors.Wrong, Outline = Colors.White, OutlineWidth = 4 });
-        if (UiArt("glyph/close") is { } x) close.Child("X", 0, 0, 44, 44).Add<Image>().Sprite = x;
+        if (UiArt.Load("glyph/close") is { } x) close.Child("X", 0, 0, 44, 44).Add<Image>().Sprite = x;
         else close.Child("X", 0, 3, 66, 66).Text("×", 54, Colors.White);
         close.Add<ButtonAnim>();
         close.Add<Button>().OnClick += () => Core.GameControl._instance?.CloseSuccess();
@@ -142,7 +134,7 @@ public static class SuccessScreen
     static Node Figure(Node panel, string name, float x)
     {
         var n = panel.Child(name, x, TitleY + 20, 110, 110);
-        var art = UiArt("star/filled");
+        var art = UiArt.Load("star/filled");
         if (art != null) n.Add<Image>().Sprite = art;
         else n.Shape(ShapeStyles.Coin);
         n.Pivot = new Vector2(0.5f, 0);
@@ -154,7 +146,7 @@ public static class SuccessScreen
         var b = panel.Child("adbtn", SuccessPanelAdX, ButtonsY, 320, 140);
         b.Shape(ShapeStyles.Pill(Colors.Gold));
         var fresh = b.Child("Fresh", 0, 0, 320, 140);
-        if (UiArt("glyph/video") is { } video)
+        if (UiArt.Load("glyph/video") is { } video)
         {
             var icon = fresh.Child("Icon", -88, 4, 76, 76).Add<Image>();
             icon.Sprite = video;
@@ -164,7 +156,7 @@ public static class SuccessScreen
         fresh.Child("Amount", 34, 4, 170, 90).Text("+15", 60, Colors.Ink, font);
         var used = b.Child("Used", 0, 0, 320, 140);
         used.Shape(ShapeStyles.Pill(Color.Hex("#D8CDB8")));
-        if (UiArt("glyph/check") is { } check)
+        if (UiArt.Load("glyph/check") is { } check)
         {
             var icon = used.Child("Icon", -88, 4, 70, 70).Add<Image>();
             icon.Sprite = check;
@@ -193,7 +185,7 @@ public static class SuccessScreen
         {
             var n = row.Child(name, x, 0, 110, 110);
             var img = n.Shape(look);
-            if (UiArt("glyph/" + glyph) is { } g)
+            if (UiArt.Load("glyph/" + glyph) is { } g)
             {
                 var icon = n.Child("Icon", 0, 0, 60, 60).Add<Image>();
                 icon.Sprite = g;
@@ -221,14 +213,14 @@ public static class SuccessScreen
         var pts = box.Child("pts", 0, 0, 640, 640);
         Art(pts, "fx/rays");
         pts.SetActive(false);
-        var frames = Enumerable.Range(0, 6).Select(i => UiArt("chest/" + i)).ToArray();
+        var frames = Enumerable.Range(0, 6).Select(i => UiArt.Load("chest/" + i)).ToArray();
         var boxImg = box.Child("BoxImg", 0, 0, 400, 400).Add<Image>();
         boxImg.Sprite = frames[0];
         var closed = new ShapeStyle { Fill = Color.Hex("#A8672E"), CornerRadius = 30, BottomEdge = Color.Hex("#7A4A20"), BottomEdgeHeight = 16 };
         if (frames[0] == null) boxImg.Shape = closed;
         var coin = box.Child("Coin", 25, -55, 200, 200);
         var coinImg = coin.Add<Image>();
-        coinImg.Sprite = UiArt("coin/coin");
+        coinImg.Sprite = UiArt.Load("coin/coin");
         if (coinImg.Sprite == null) coinImg.Shape = ShapeStyles.Coin;
         var glow = coin.Child("Glow", 0, 0, 320, 320);
         Art(glow, "fx/glow");

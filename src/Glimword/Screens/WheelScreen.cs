@@ -170,9 +170,8 @@ public static class WheelScreen
     {
         if (art.TryGetValue(name, out var known)) return known;
         var path = "ui/" + name + ".png";
-        Sprite? sprite = null;
-        if (DeliveredContent.Exists(path) && ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image) sprite = new Sprite(name, image);
-        else Log.Warn("wheel art " + path + " is missing; a drawn one stands in");
+        var sprite = UiArt.Load(name);
+        if (sprite == null) Log.Warn("wheel art " + path + " is missing; a drawn one stands in");
         return art[name] = sprite;
     }
 

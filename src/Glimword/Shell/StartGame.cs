@@ -80,13 +80,13 @@ public sealed class StartGame : Component
     protected override void Start()
     {
         HideCoinPanel();
-        Log.Info(GameData.GetSystemLanguage());
+        Log.Info("device language: " + GameData.GetSystemLanguage());
         if (GameData.IsUpdateVersion())
         {
             Log.Info("Clear Save");
             (GameData._instance ?? new GameData()).ClearAllSave();
         }
-        Log.Info(GameData.GetSystemLanguage());
+        Log.Info("device language: " + GameData.GetSystemLanguage());
 
         if (shoppingPanel != null) shoppingPanel.LocalScale = Vector3.Zero;
         if (settingPanel != null) settingPanel.LocalScale = Vector3.Zero;

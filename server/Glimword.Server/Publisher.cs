@@ -84,7 +84,7 @@ public sealed partial class Publisher(string root)
         };
         foreach (var lang in WordItem.Languages)
             item.WordItem.SetWord(lang, words.TryGetValue(lang, out var word) ? word : previous?.WordItem.GetWord(lang) ?? "");
-        if (previous == null && item.ModifyLang.Count == 0 && WordItem.Languages.All(l => item.WordItem.GetWord(l) == ""))
+        if (item.ModifyLang.Count == 0 && WordItem.Languages.All(l => item.WordItem.GetWord(l) == ""))
             throw new PublishException("a correction needs at least one word or one language's pictures");
         // A language kept from the last revision must still have its pictures on the server.
         foreach (var lang in item.ModifyLang.Except(pictureFolders.Keys))

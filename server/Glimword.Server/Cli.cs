@@ -42,6 +42,12 @@ public static class Cli
             if (e is UsageException) error.WriteLine(Usage);
             return 2;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk, a read-only root or a port already taken: say so rather than print a stack.
+            error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     static readonly Dictionary<string, string[]> Known = new()

@@ -145,6 +145,7 @@ public sealed class PublishTests : IAsyncDisposable
         { "version with a path", ["--version", "../1.5", "--word", "English=SOL"] },
         { "version with a separator", ["--version", "1.5/x", "--word", "English=SOL"] },
         { "version with three parts", ["--version", "1.5.2", "--word", "English=SOL"] },
+        { "version with a space", ["--version", " 1.5", "--word", "English=SOL"] },
         { "an option of another command", ["--rule", "2:15", "--word", "English=SOL"] },
     };
 
@@ -184,9 +185,9 @@ public sealed class PublishTests : IAsyncDisposable
 
     public static TheoryData<string, string[]> BadOtherInputs => new()
     {
-        { "promotion package with a path", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "../evil" } ] }"""] },
-        { "promotion package with a separator", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "com/evil" } ] }"""] },
-        { "promotion package with two dots", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "com..evil" } ] }"""] },
+        { "promotion package with a path", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "../evil" } ] }""", "--cell", "../evil=CELL"] },
+        { "promotion package with a separator", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "com/evil" } ] }""", "--cell", "com/evil=CELL"] },
+        { "promotion package with two dots", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "com..evil" } ] }""", "--cell", "com..evil=CELL"] },
         { "promotion package listed twice", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "com.a" }, { "packageName": "com.a" } ] }"""] },
         { "promotion entry without a cell", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": "com.nocell" } ] }"""] },
         { "promotion record that does not parse", ["publish-promotion", "--config", """{ "PushList": [ { "packageName": """] },
@@ -212,6 +213,10 @@ public sealed class PublishTests : IAsyncDisposable
             File.WriteAllText(path, args[config + 1]);
             args[config + 1] = path;
         }
+        var cell = Path.Combine(content.Outside, "in", "cell");
+        Directory.CreateDirectory(Path.GetDirectoryName(cell)!);
+        File.WriteAllBytes(cell, [1, 2, 3]);
+        args = args.Select(a => a.Replace("=CELL", "=" + cell)).ToList();
         args.InsertRange(1, ["--root", content.Root]);
         var before = Snapshot();
         var (code, error) = Run(args.ToArray());

@@ -15,9 +15,23 @@ public static class ContentServer
     public const string DefaultHost = "127.0.0.1";
 
     /// <summary>Builds the server; port 0 takes any free port (read it back from the started app's addresses).</summary>
-    public static WebApplication Build(string root, string host, int port, string[]? args = null)
+    public static WebApplication Build(string root, string host, int port, string[]? args = null,
+        Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(args ?? Array.Empty<string>());
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args ?? Array.Empty<string>(),
+            // The settings file beside the program applies wherever it is started from.
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        // The framework's own request lines carry the query string, which ours leave out.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (string.Equals(builder.Configuration["LogFormat"], "json", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole();
+        }
+        logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Parse(host), port));
         var app = builder.Build();
         var files = new ContentFiles(root);

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Glimword.Server.Tests;
 
@@ -22,9 +23,12 @@ public sealed class ContentRoot : IAsyncDisposable
     public Uri Address { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
 
+    /// <summary>Every log entry of the server, with its named values.</summary>
+    public readonly List<(string Category, string Message, Dictionary<string, object?> Values)> Log = new();
+
     public async Task<ContentRoot> StartAsync()
     {
-        app = ContentServer.Build(Root, "127.0.0.1", 0);
+        app = ContentServer.Build(Root, "127.0.0.1", 0, logging: l => l.AddProvider(new CapturingLogger(Log)));
         await app.StartAsync();
         Address = new Uri(app.Urls.Single());
         Http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(10) };
@@ -70,5 +74,25 @@ public sealed class ContentRoot : IAsyncDisposable
         Http?.Dispose();
         if (app != null) await app.DisposeAsync();
         try { Directory.Delete(Outside, recursive: true); } catch (IOException) { }
+    }
+}
+
+sealed class CapturingLogger(List<(string Category, string Message, Dictionary<string, object?> Values)> log) : ILoggerProvider
+{
+    public ILogger CreateLogger(string categoryName) => new Logger(categoryName, log);
+
+    public void Dispose() { }
+
+    sealed class Logger(string category, List<(string, string, Dictionary<string, object?>)> log) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            var values = state is IEnumerable<KeyValuePair<string, object?>> pairs ? pairs.ToDictionary() : new Dictionary<string, object?>();
+            lock (log) log.Add((category, formatter(state, exception), values));
+        }
     }
 }

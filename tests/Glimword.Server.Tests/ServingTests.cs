@@ -71,6 +71,24 @@ public sealed class ServingTests : IAsyncLifetime
         Assert.Contains("\"RemindTimes\": 3", await fresh.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task Each_request_is_logged_with_its_values_and_without_its_query()
+    {
+        await content.Http.GetAsync("/WordServer/glimword.json?token=hunter2");
+        await content.Http.GetAsync("/WordServer/none.json");
+        // A line is written once its response has gone, so it may trail the client a little.
+        List<Dictionary<string, object?>> lines;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        do
+        {
+            lock (content.Log) lines = content.Log.Where(l => l.Values.ContainsKey("Method")).Select(l => l.Values).ToList();
+        } while (lines.Count < 2 && DateTime.UtcNow < deadline && await Task.Delay(10).ContinueWith(_ => true));
+        Assert.Equal([("/WordServer/glimword.json", 200), ("/WordServer/none.json", 404)],
+            lines.Select(l => ((string)l["Path"]!, (int)l["Status"]!)));
+        Assert.All(lines, l => Assert.True((double)l["DurationMs"]! >= 0));
+        lock (content.Log) Assert.DoesNotContain(content.Log, l => l.Message.Contains("hunter2"));
+    }
+
     [Theory]
     [InlineData("/WordServer/../secret.txt")]
     [InlineData("/WordServer/LevelPull_Glimword/../../../secret.txt")]

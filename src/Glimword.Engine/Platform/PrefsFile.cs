@@ -136,7 +136,7 @@ internal static class PrefsFile
             {
                 Log.Error($"preference store {path} is missing; restoring the last-good copy");
                 Restore(load, path, salvageFrom: null, damaged: false);
-                load.RestoreNote = "The save file was missing.";
+                load.RestoreNote = RestoreNotes.Missing;
             }
             return load;
         }
@@ -357,12 +357,8 @@ internal static class PrefsFile
         if (damaged)
         {
             load.RestoreNote = copySound
-                ? newer > 0
-                    ? "The save file was damaged; the changes since that copy that could still be read were kept."
-                    : "The save file was damaged and has been replaced."
-                : rows.Count > 0
-                    ? "The save file was damaged; everything that could still be read from it was kept."
-                    : "The save file was damaged and nothing could be read from it, so the game starts afresh.";
+                ? newer > 0 ? RestoreNotes.NewerKept : RestoreNotes.Replaced
+                : rows.Count > 0 ? RestoreNotes.ReadableKept : RestoreNotes.Afresh;
         }
         var from = copySound ? $"the last-good copy of {load.RestoredFrom:u}" : copy != null ? "what the damaged last-good copy held" : "no copy";
         var salvage = salvageFrom == null ? "" : $", {salvaged.Count} rows readable in the damaged file, {newer} of them newer than the copy";

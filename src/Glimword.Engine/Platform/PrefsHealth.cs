@@ -14,6 +14,12 @@ public sealed record PrefsHealth(bool CanSave, string? CannotSaveReason, DateTim
 
     /// <summary>True when this start had to repair the store, whether or not a copy was there to restore from.</summary>
     public bool WasRepaired => RestoredFrom != null || RestoreNote != null;
+
+    /// <summary>The stable id of <see cref="CannotSaveReason"/>, for a game that words it itself; null for a reason without one.</summary>
+    public string? CannotSaveCode => SaveProblems.CodeOf(CannotSaveReason);
+
+    /// <summary>The stable id of <see cref="RestoreNote"/>, for a game that words it itself; null for a note without one.</summary>
+    public string? RestoreNoteCode => RestoreNotes.CodeOf(RestoreNote);
 }
 
 /// <summary>The reasons the store gives the player for not saving.</summary>
@@ -25,4 +31,32 @@ public static class SaveProblems
     public const string FolderInTheWay = "There is a folder where the save file should be.";
     public const string DataFolderIsFile = "There is a file where the data folder should be.";
     public const string Unknown = "The save file cannot be written.";
+
+    /// <summary>Each reason's id: these stay the same when the English words change.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Codes = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [Locked] = "locked", [ReadOnly] = "read-only", [DiskFull] = "disk-full",
+        [FolderInTheWay] = "folder-in-the-way", [DataFolderIsFile] = "data-folder-is-file", [Unknown] = "unknown",
+    };
+
+    public static string? CodeOf(string? reason) => reason != null && Codes.TryGetValue(reason, out var code) ? code : null;
+}
+
+/// <summary>What the store tells the player happened to the save file at a start that had to repair it.</summary>
+public static class RestoreNotes
+{
+    public const string Missing = "The save file was missing.";
+    public const string Replaced = "The save file was damaged and has been replaced.";
+    public const string NewerKept = "The save file was damaged; the changes since that copy that could still be read were kept.";
+    public const string ReadableKept = "The save file was damaged; everything that could still be read from it was kept.";
+    public const string Afresh = "The save file was damaged and nothing could be read from it, so the game starts afresh.";
+
+    /// <summary>Each note's id: these stay the same when the English words change.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Codes = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [Missing] = "missing", [Replaced] = "replaced", [NewerKept] = "newer-kept",
+        [ReadableKept] = "readable-kept", [Afresh] = "afresh",
+    };
+
+    public static string? CodeOf(string? note) => note != null && Codes.TryGetValue(note, out var code) ? code : null;
 }

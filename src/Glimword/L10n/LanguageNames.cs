@@ -27,4 +27,20 @@ public static class LanguageNames
     public static string ShownName(string id) => ShownInDisplayOrder(id) ? ArabicShaper.Shape(NameOf(id)) : NameOf(id);
 
     public static bool ShownInDisplayOrder(string id) => id == "Arabic";
+
+    /// <summary>The culture whose calendar, month names and date order a language's texts use.</summary>
+    public static System.Globalization.CultureInfo CultureOf(string id)
+    {
+        var name = id switch
+        {
+            "English" => "en-GB", "Spanish" => "es-ES", "French" => "fr-FR", "German" => "de-DE",
+            "Portuguese" => "pt-BR", "Italian" => "it-IT", "Polish" => "pl-PL", "Dutch" => "nl-NL",
+            "Swedish" => "sv-SE", "Danish" => "da-DK", "Hungarian" => "hu-HU", "Czech" => "cs-CZ",
+            "Finnish" => "fi-FI", "Norwegian" => "nb-NO", "Russian" => "ru-RU", "Hindi" => "hi-IN",
+            "Japanese" => "ja-JP", "Korean" => "ko-KR", "Thai" => "th-TH", "Arabic" => "ar-EG",
+            _ => "en-GB",
+        };
+        try { return System.Globalization.CultureInfo.GetCultureInfo(name); }
+        catch (System.Globalization.CultureNotFoundException) { return System.Globalization.CultureInfo.InvariantCulture; }
+    }
 }

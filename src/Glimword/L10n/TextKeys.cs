@@ -159,7 +159,44 @@ public static class TextKeys
     /// <summary>The products' names, in table order.</summary>
     public static readonly IReadOnlyList<string> Products = [CoinPack, RemoveAdsProduct];
 
+    // The home screen's notices about the save file.
+    /// <summary>"Your progress was restored from the copy made on {0}.": {0} the copy's date and time in the language's own style.</summary>
+    public const string RestoredFrom = "RestoredFrom";
+    /// <summary>"Your progress cannot be saved", the banner's title while the save file cannot be written.</summary>
+    public const string CannotSave = "CannotSave";
+    /// <summary>"You can keep playing; the game keeps trying to save.", after the banner's reason.</summary>
+    public const string KeepPlaying = "KeepPlaying";
+    /// <summary>"Another program is using the save file.", why nothing is saved: the file is locked.</summary>
+    public const string SaveLocked = "SaveLocked";
+    /// <summary>"The data folder is read-only.", why nothing is saved: the game may not write there.</summary>
+    public const string SaveReadOnly = "SaveReadOnly";
+    /// <summary>"The disk is full.", why nothing is saved: no room on the disk.</summary>
+    public const string SaveDiskFull = "SaveDiskFull";
+    /// <summary>"There is a folder where the save file should be.", why nothing is saved.</summary>
+    public const string SaveFolderInTheWay = "SaveFolderInTheWay";
+    /// <summary>"There is a file where the data folder should be.", why nothing is saved.</summary>
+    public const string SaveDataFolderIsFile = "SaveDataFolderIsFile";
+    /// <summary>"The save file cannot be written.", why nothing is saved when nothing more precise is known.</summary>
+    public const string SaveUnknown = "SaveUnknown";
+    /// <summary>"The save file was missing.", under the restore message: the file was gone and its copy restored.</summary>
+    public const string RestoreMissing = "RestoreMissing";
+    /// <summary>"The save file was damaged and has been replaced.", under the restore message.</summary>
+    public const string RestoreReplaced = "RestoreReplaced";
+    /// <summary>"The save file was damaged; the changes since that copy that could still be read were kept.", under the restore message.</summary>
+    public const string RestoreNewerKept = "RestoreNewerKept";
+    /// <summary>"The save file was damaged; everything that could still be read from it was kept.", shown alone: no sound copy.</summary>
+    public const string RestoreReadableKept = "RestoreReadableKept";
+    /// <summary>"The save file was damaged and nothing could be read from it, so the game starts afresh.", shown alone.</summary>
+    public const string RestoreAfresh = "RestoreAfresh";
+
+    /// <summary>The save notices' texts, in table order.</summary>
+    public static readonly IReadOnlyList<string> SaveNotices =
+    [
+        RestoredFrom, CannotSave, KeepPlaying, SaveLocked, SaveReadOnly, SaveDiskFull, SaveFolderInTheWay,
+        SaveDataFolderIsFile, SaveUnknown, RestoreMissing, RestoreReplaced, RestoreNewerKept, RestoreReadableKept, RestoreAfresh,
+    ];
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts, .. Products];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts, .. Products, .. SaveNotices];
 }

@@ -340,6 +340,7 @@ public static class StartScreen
     public sealed class StoreNotices : Component
     {
         public const string CannotSaveTitle = "Your progress cannot be saved";
+        public const string KeepPlaying = "You can keep playing; the game keeps trying to save.";
         static readonly Color Grey = Color.Hex("#8A7F73");
         static readonly ShapeStyle Alarm = new()
         {
@@ -347,7 +348,19 @@ public static class StartScreen
             ShadowOffset = new(0f, -4f),
         };
 
+        /// <summary>The table's text for each id the store gives a reason or a note.</summary>
+        static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal)
+        {
+            ["locked"] = TextKeys.SaveLocked, ["read-only"] = TextKeys.SaveReadOnly, ["disk-full"] = TextKeys.SaveDiskFull,
+            ["folder-in-the-way"] = TextKeys.SaveFolderInTheWay, ["data-folder-is-file"] = TextKeys.SaveDataFolderIsFile,
+            ["unknown"] = TextKeys.SaveUnknown,
+            ["missing"] = TextKeys.RestoreMissing, ["replaced"] = TextKeys.RestoreReplaced,
+            ["newer-kept"] = TextKeys.RestoreNewerKept, ["readable-kept"] = TextKeys.RestoreReadableKept,
+            ["afresh"] = TextKeys.RestoreAfresh,
+        };
+
         PrefsHealth? shown;
+        string? shownLanguage;
         Node restored = null!, problem = null!;
 
         protected override void Awake()
@@ -363,32 +376,36 @@ public static class StartScreen
         {
             // The store replaces its health record on every change, so a reference check is enough each frame.
             var health = MPrefs.Health;
-            if (!ReferenceEquals(health, shown)) Refresh(health);
+            if (!ReferenceEquals(health, shown) || MPrefs.GetLanguage() != shownLanguage) Refresh(health);
         }
 
         void Refresh(PrefsHealth health)
         {
             shown = health;
-            var (text, note) = RestoredWords(health);
+            var lang = shownLanguage = MPrefs.GetLanguage();
+            var (text, note) = RestoredWords(health, lang);
             restored.SetActive(text != null);
             problem.SetActive(!health.CanSave);
 
-            var reason = $"{health.CannotSaveReason ?? SaveProblems.Unknown} You can keep playing; the game keeps trying to save.";
+            var title = Words(lang, TextKeys.CannotSave, CannotSaveTitle);
+            var why = Coded(lang, health.CannotSaveReason == null ? SaveProblems.CodeOf(SaveProblems.Unknown) : health.CannotSaveCode,
+                            health.CannotSaveReason ?? SaveProblems.Unknown);
+            var reason = $"{why} {Words(lang, TextKeys.KeepPlaying, KeepPlaying)}";
             if (text != null && !health.CanSave)
             {
                 // Two notices share the space under Play: the restore in one text, the banner with more room under it.
-                Card(restored, -730, 110, note == null ? text : $"{text} {note}", 26, Colors.Ink, "", 0, Grey);
-                Card(problem, -870, 150, CannotSaveTitle, 32, Colors.White, reason, 26, Colors.Cream);
+                Card(restored, lang, -730, 110, note == null ? text : $"{text} {note}", 26, Colors.Ink, "", 0, Grey);
+                Card(problem, lang, -870, 150, title, 32, Colors.White, reason, 26, Colors.Cream);
             }
             else
             {
-                Card(restored, -812, 200, text ?? "", 36, Colors.Ink, note ?? "", 30, Grey);
-                Card(problem, -812, 200, CannotSaveTitle, 38, Colors.White, reason, 30, Colors.Cream);
+                Card(restored, lang, -812, 200, text ?? "", 36, Colors.Ink, note ?? "", 30, Grey);
+                Card(problem, lang, -812, 200, title, 38, Colors.White, reason, 30, Colors.Cream);
             }
         }
 
         /// <summary>A card of two texts: the message on top, the detail under it; without a detail the message fills it.</summary>
-        static void Card(Node card, float y, float height, string text, float size, Color color, string detail,
+        static void Card(Node card, string lang, float y, float height, string text, float size, Color color, string detail,
                          float detailSize, Color detailColor)
         {
             card.LocalPosition = new System.Numerics.Vector3(0, y, 0);
@@ -397,22 +414,72 @@ public static class StartScreen
             var top = card.Find("Text") ?? card.Child("Text");
             top.LocalPosition = new System.Numerics.Vector3(0, alone ? 0 : height * 0.22f, 0);
             top.Size = new System.Numerics.Vector2(940, alone ? height - 16 : height * 0.5f);
-            top.Text(text, size, color);
+            Show(top.Text("", size, color), lang, text);
             var bottom = card.Find("Detail") ?? card.Child("Detail");
             bottom.LocalPosition = new System.Numerics.Vector3(0, -height * 0.25f, 0);
             bottom.Size = new System.Numerics.Vector2(940, height * 0.46f);
-            bottom.Text(detail, detailSize, detailColor, bold: false);
+            Show(bottom.Text("", detailSize, detailColor, bold: false), lang, detail);
         }
 
-        /// <summary>The restore message: the copy's time on the player's clock, and what else happened to the file.</summary>
-        public static (string? text, string? note) RestoredWords(PrefsHealth health)
+        // In the language's font, shrunk where a translation runs longer than the English; Arabic shaped and set
+        // as the shaper ordered it.
+        static void Show(Label label, string lang, string text)
         {
+            var arabic = lang == "Arabic";
+            label.Style = label.Style with
+            {
+                Font = LanguageFonts.FamilyFor(lang),
+                Bold = label.Style.Bold || lang is "Japanese" or "Korean" or "Hindi" or "Arabic",
+                ShrinkToFit = true,
+                DisplayOrder = arabic,
+            };
+            label.Text = arabic ? ArabicShaper.Shape(text) : text;
+        }
+
+        /// <summary>The table's text for a store's id in <paramref name="lang"/>; the store's own English words where the table has none.</summary>
+        static string Coded(string lang, string? code, string english) =>
+            code != null && Keys.TryGetValue(code, out var key) ? Words(lang, key, english) : english;
+
+        /// <summary>The table's text of <paramref name="key"/> in <paramref name="lang"/>, or the English words where it has none.</summary>
+        static string Words(string lang, string key, string english)
+        {
+            var text = multiLangConst.GetValue(lang, key);
+            return text == multiLangConst.Missing || text.Length == 0 ? english : text;
+        }
+
+        /// <summary>
+        /// The restore message in <paramref name="lang"/>: the copy's time on the player's clock as the language
+        /// writes dates, and what else happened to the file.
+        /// </summary>
+        public static (string? text, string? note) RestoredWords(PrefsHealth health, string lang)
+        {
+            var note = health.RestoreNote == null ? null : Coded(lang, health.RestoreNoteCode, health.RestoreNote);
             if (health.RestoredFrom is { } from)
             {
-                var when = from.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
-                return ($"Your progress was restored from the copy made on {when}.", health.RestoreNote);
+                var when = CopyTime(from.ToLocalTime(), lang);
+                var line = Words(lang, TextKeys.RestoredFrom, "Your progress was restored from the copy made on {0}.");
+                string text;
+                try { text = string.Format(CultureInfo.InvariantCulture, line, when); }
+                catch (FormatException)
+                {
+                    Log.Warn($"text {TextKeys.RestoredFrom} in {lang} is not a sound format; shown in English");
+                    text = $"Your progress was restored from the copy made on {when}.";
+                }
+                return (text, note);
             }
-            return (health.RestoreNote, null);
+            return (note, null);
+        }
+
+        /// <summary>
+        /// When the copy was made, as the language writes a date and time: the designed "23 Dec 2026, 21:40" in
+        /// English, the culture's own short date and time elsewhere (its calendar, its order).
+        /// </summary>
+        public static string CopyTime(DateTimeOffset when, string lang)
+        {
+            var culture = LanguageNames.CultureOf(lang);
+            var text = when.ToString(lang == "English" ? "d MMM yyyy, HH:mm" : "g", culture);
+            // Direction marks in some cultures' patterns: the Arabic shaper orders the line itself.
+            return text.Replace("\u200E", "").Replace("\u200F", "").Replace("\u061C", "");
         }
     }
 }

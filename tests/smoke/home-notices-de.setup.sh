@@ -1,0 +1,1 @@
+home-both.setup.sh

@@ -1,0 +1,3 @@
+using Glimword.Server;
+
+return Cli.Run(args, Console.Out, Console.Error);

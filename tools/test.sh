@@ -5,7 +5,7 @@ cd "$(dirname "$0")/.."
 
 results=$(mktemp -d)
 status=0
-dotnet test Glimword.sln -c Release --logger "trx;LogFileName=results.trx" --results-directory "$results" || status=$?
+dotnet test Glimword.sln -c Release --logger trx --results-directory "$results" || status=$?
 
 # One plain closing line with the totals, whatever the runner printed above.
 python3 - "$results" <<'PY' || true

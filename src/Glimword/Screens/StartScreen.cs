@@ -239,24 +239,9 @@ public static class StartScreen
         ribbon.Shape(ShapeStyles.Pill(Colors.Wrong));
         ribbon.Child("Caption", 0, 4, w - 180, 100).Text("", 64, Colors.White, font).Localise("gift");
 
-        var box = panel.Child("Box", 0, 70, 420, 420);
-        var pts = box.Child("pts", 0, 0, 640, 640);
-        if (UiArt.Load("fx/rays") is { } rays) pts.Add<Image>().Sprite = rays;
-        var frames = Enumerable.Range(0, 6).Select(i => UiArt.Load("chest/" + i)).ToArray();
-        var boxImg = box.Child("BoxImg", 0, 0, 400, 400).Add<Image>();
-        boxImg.Sprite = frames[0];
-        boxImg.PreserveAspect = true;
-        var closed = new ShapeStyle { Fill = Color.Hex("#A8672E"), CornerRadius = 30, BottomEdge = Color.Hex("#7A4A20"), BottomEdgeHeight = 16 };
-        if (frames[0] == null) boxImg.Shape = closed;
-        var coin = box.Child("Coin", 25, -55, 200, 200);
-        var coinImg = coin.Add<Image>();
-        coinImg.Sprite = UiArt.Load("coin/coin");
-        if (coinImg.Sprite == null) coinImg.Shape = ShapeStyles.Coin;
-        var glow = coin.Child("Glow", 0, 0, 320, 320);
-        glow.Add<Image>().Sprite = UiArt.Load("fx/glow");
-        glow.SetAsFirstSibling();
-        var count = coin.Child("Text", 0, -150, 300, 100).Text("x" + CoinBox.Gift.ToString(CultureInfo.InvariantCulture), 72, Colors.GoldRim);
-        coin.SetActive(false);
+        var anim = RewardChest.Build(panel, 0, 70, 420, CoinBox.Gift, raysShown: true);
+        anim.coinimg = counter.Find("CoinFlyer");
+        anim.cointrans = landing;
 
         panel.Child("Amount", 0, -230, 400, 100)
              .Text("+" + CoinBox.Gift.ToString(CultureInfo.InvariantCulture), 84, Colors.GoldRim);
@@ -264,15 +249,6 @@ public static class StartScreen
         claim.Node.Find("Label")!.Text("", 60, Colors.White, font).Localise("claim");
         claim.Node.Add<MainButton>();
 
-        var anim = box.Add<BoxAnim>();
-        anim.boxImg = boxImg;
-        anim.animSprite = Enumerable.Repeat(closed, frames.Length).ToArray();
-        anim.frameArt = frames;
-        anim.pts = pts;
-        anim.coin = coin;
-        anim.cointext = count;
-        anim.coinimg = counter.Find("CoinFlyer");
-        anim.cointrans = landing;
         var gift = panel.Add(new CoinBox { claim = claim, boxanim = anim, cointxt = cointext });
         claim.OnClick += gift.OnClaimBtnClick;
         panel.SetActive(false);

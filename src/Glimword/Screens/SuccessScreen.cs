@@ -209,35 +209,10 @@ public static class SuccessScreen
     // The reward box rests at the end of the bar; when the bar is full it comes to the middle and waits for a tap.
     static BoxAnim Box(Node panel, Node root)
     {
-        var box = panel.Child("Box", BarW / 2 + 10, BarY + 10, 400, 400);
-        var pts = box.Child("pts", 0, 0, 640, 640);
-        Art(pts, "fx/rays");
-        pts.SetActive(false);
-        var frames = Enumerable.Range(0, 6).Select(i => UiArt.Load("chest/" + i)).ToArray();
-        var boxImg = box.Child("BoxImg", 0, 0, 400, 400).Add<Image>();
-        boxImg.Sprite = frames[0];
-        var closed = new ShapeStyle { Fill = Color.Hex("#A8672E"), CornerRadius = 30, BottomEdge = Color.Hex("#7A4A20"), BottomEdgeHeight = 16 };
-        if (frames[0] == null) boxImg.Shape = closed;
-        var coin = box.Child("Coin", 25, -55, 200, 200);
-        var coinImg = coin.Add<Image>();
-        coinImg.Sprite = UiArt.Load("coin/coin");
-        if (coinImg.Sprite == null) coinImg.Shape = ShapeStyles.Coin;
-        var glow = coin.Child("Glow", 0, 0, 320, 320);
-        Art(glow, "fx/glow");
-        glow.SetAsFirstSibling();
-        var count = coin.Child("Text", 0, -150, 300, 100).Text("x15", 72, Colors.GoldRim);
-        coin.SetActive(false);
-
-        var anim = box.Add<BoxAnim>();
-        anim.boxImg = boxImg;
-        anim.animSprite = Enumerable.Repeat(closed, frames.Length).ToArray();
-        anim.frameArt = frames;
-        anim.pts = pts;
-        anim.coin = coin;
-        anim.cointext = count;
+        var anim = RewardChest.Build(panel, BarW / 2 + 10, BarY + 10, 400, 15, raysShown: false);
         anim.coinimg = root.Find("CoinFlyer");
         anim.cointrans = root.Find("CoinGroup/CoinBar/coinpanel/Coin");
-        box.LocalScale = anim.smallScale;
+        anim.Node.LocalScale = anim.smallScale;
         return anim;
     }
 }

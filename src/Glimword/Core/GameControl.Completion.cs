@@ -71,22 +71,7 @@ public sealed partial class GameControl
         specialpanel?.SetActive(false);
         yield return Wait.Seconds(0.5f);
 
-        if (isGetBonus)
-        {
-            var images = bravo.GetAllInChildren<Image>(includeInactive: true).Take(3).ToArray();
-            bravo.SetActive(true);
-            bravo.LocalScale = Vector3.Zero;
-            foreach (var img in images) img.Color = Colors.White;
-            salute?.Play();
-            bravo.LocalPosition = new Vector3(0, BoardGeometry.BravoY(), 0);
-            bravo.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-            AudioManager._instance?.PlaySound("levelclear");
-            yield return Wait.Seconds(0.2f);
-            yield return Wait.Seconds(0.4f);
-            bravo.TweenMoveY(0, 0.3f).OnComplete(() => bravo.SetActive(false));
-            foreach (var img in images) img.TweenColor(Colors.White.WithAlpha(0), 0.3f).SetEase(Ease.OutQuad);
-            yield return Wait.Seconds(0.5f);
-        }
+        if (isGetBonus) yield return Praise(bravo, salute);
 
         var specialShowing = specialpanel is { ActiveSelf: true };
         if (level % 10 != 0 || specialShowing || specialpanel == null)
@@ -110,6 +95,24 @@ public sealed partial class GameControl
             open.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.OutBack).OnComplete(() => open.SetActive(false));
             yield return Wait.Seconds(0.3f);
         }
+    }
+
+    /// <summary>The praise banner of a level that added to the reward count: it pops in with sparkles, then rises and fades.</summary>
+    internal static IEnumerator Praise(Node bravo, ParticleBurst? salute)
+    {
+        var images = bravo.GetAllInChildren<Image>(includeInactive: true).Take(3).ToArray();
+        bravo.SetActive(true);
+        bravo.LocalScale = Vector3.Zero;
+        foreach (var img in images) img.Color = Colors.White;
+        salute?.Play();
+        bravo.LocalPosition = new Vector3(0, BoardGeometry.BravoY(), 0);
+        bravo.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        AudioManager._instance?.PlaySound("levelclear");
+        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(0.4f);
+        bravo.TweenMoveY(0, 0.3f).OnComplete(() => bravo.SetActive(false));
+        foreach (var img in images) img.TweenColor(Colors.White.WithAlpha(0), 0.3f).SetEase(Ease.OutQuad);
+        yield return Wait.Seconds(0.5f);
     }
 
     // The promotion strip comes often early on and more rarely later.

@@ -318,22 +318,7 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
         successpanel.SetActive(false);
         yield return Wait.Seconds(0.5f);
 
-        if (GameControl.isGetBonus)
-        {
-            var images = bravo.GetAllInChildren<Image>(includeInactive: true).Take(3).ToArray();
-            bravo.LocalScale = Vector3.Zero;
-            foreach (var img in images) img.Color = Colors.White;
-            bravo.SetActive(true);
-            salute?.Play();
-            bravo.LocalPosition = new Vector3(0, BoardGeometry.BravoY(), 0);
-            bravo.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-            AudioManager._instance?.PlaySound("levelclear");
-            yield return Wait.Seconds(0.2f);
-            yield return Wait.Seconds(0.4f);
-            bravo.TweenMoveY(0, 0.3f).OnComplete(() => bravo.SetActive(false));
-            foreach (var img in images) img.TweenColor(Colors.White.WithAlpha(0), 0.3f).SetEase(Ease.OutQuad);
-            yield return Wait.Seconds(0.5f);
-        }
+        if (GameControl.isGetBonus) yield return GameControl.Praise(bravo, salute);
 
         if (PanelMask._instance is { targetPanel: { } open })
         {

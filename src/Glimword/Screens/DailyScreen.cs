@@ -136,19 +136,6 @@ public static class DailyScreen
         return tile;
     }
 
-    /// <summary>The dim backdrop behind a screen's panels, the one already there or a new one.</summary>
-    public static Node Backdrop(Node root)
-    {
-        if (root.Get<UIAnim>() == null) root.Add<UIAnim>();
-        if (root.Find("PanelMask") is { } existing) return existing;
-        var maskNode = root.FullScreen("PanelMask");
-        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = Color.Hex("#1A0F2E") });
-        var mask = maskNode.Add<PanelMask>();
-        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
-        maskNode.SetActive(false);
-        return maskNode;
-    }
-
     /// <summary>The home screen offers today's reward once the screen has come in.</summary>
     public static void OfferAfterIntro(Node root, Node panel) =>
         root.Child("DailyOffer").Add<HomeOffer>().daily = panel.Get<Daily>();

@@ -45,11 +45,7 @@ public static class DemoScreen
         play.OnClick += () => CutAnim._instance?.LoadScene(Name);
         var panelButton = root.PillButton("Settings", "Panel", -300, -770, 300, 150, Colors.Gold);
 
-        var maskNode = root.FullScreen("PanelMask");
-        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = Color.Hex("#1A0F2E") });
-        var mask = maskNode.Add<PanelMask>();
-        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
-        maskNode.SetActive(false);
+        var maskNode = root.PanelBackdrop();
 
         var panel = root.Child("Panel", 0, 0, 800, 700);
         panel.Shape(ShapeStyles.Card);

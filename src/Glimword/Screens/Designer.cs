@@ -18,6 +18,22 @@ public static class Designer
         return n;
     }
 
+    /// <summary>
+    /// The dim backdrop behind a screen's pop-up panels, named "PanelMask": a tap on it closes the open panel. A
+    /// screen has one, so a second call returns it; the panels' entrances come with it.
+    /// </summary>
+    public static Node PanelBackdrop(this Node root)
+    {
+        if (root.Get<Shell.UIAnim>() == null) root.Add<Shell.UIAnim>();
+        if (root.Find("PanelMask") is { } existing) return existing;
+        var maskNode = root.FullScreen("PanelMask");
+        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = Color.Hex("#1A0F2E") });
+        var mask = maskNode.Add<Shell.PanelMask>();
+        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
+        maskNode.SetActive(false);
+        return maskNode;
+    }
+
     /// <summary>A node that covers its whole parent (backgrounds, dimmers, input blockers).</summary>
     public static Node FullScreen(this Node parent, string name)
     {

@@ -121,12 +121,7 @@ public static class GameScreen
         var fuzhu = BuildDebugPanel(root, out var input);
 
         // Panels over the dim mask.
-        var maskNode = root.FullScreen("PanelMask");
-        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = Dark });
-        var mask = maskNode.Add<PanelMask>();
-        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
-        maskNode.SetActive(false);
-        root.Add<UIAnim>();
+        var maskNode = root.PanelBackdrop();
 
         var pausepanel = BuildPausePanel(root, font);
         LevelPanels(root, game, maskNode, pausepanel, adBtn, font);

@@ -58,12 +58,7 @@ public static class PackageScreen
         back.Add<ButtonAnim>();
         back.Add<Button>().OnClick += () => PackageManager._instance?.Back();
 
-        var maskNode = root.FullScreen("PanelMask");
-        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = Dark });
-        var mask = maskNode.Add<PanelMask>();
-        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
-        maskNode.SetActive(false);
-        root.Add<UIAnim>();
+        var maskNode = root.PanelBackdrop();
         var shop = ShopScreen.Build(root, font);
 
         var templates = root.Child("Templates");

@@ -143,12 +143,7 @@ public static class RiddleScreen
         var salute = root.Child("Salute", 0, 150).Add<ParticleBurst>();
         var fuzhu = GameScreen.BuildDebugPanel(root, out var input);
 
-        var maskNode = root.FullScreen("PanelMask");
-        maskNode.Shape(new ShapeStyle { CornerRadius = 0, Fill = GameScreen.Dark });
-        var mask = maskNode.Add<PanelMask>();
-        maskNode.Add<Button>().OnClick += () => mask.ClosePanel(false);
-        maskNode.SetActive(false);
-        root.Add<UIAnim>();
+        var maskNode = root.PanelBackdrop();
 
         var pausepanel = GameScreen.BuildPausePanel(root, font);
         // The text modes have no packages to go to; the two buttons left share the room.

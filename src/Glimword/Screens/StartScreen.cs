@@ -95,7 +95,7 @@ public static class StartScreen
         WheelScreen.Build(root);
 
         // Panels over the dim backdrop: daily reward, shop, settings, quit, the gift, the picker's template.
-        var mask = DailyScreen.Backdrop(root);
+        var mask = root.PanelBackdrop();
         var daily = DailyScreen.Build(root, mask, font);
         var shop = ShopScreen.Build(root, font);
         var setting = SettingsScreen.BuildSettings(root, font);

@@ -4,14 +4,31 @@ using Glimword.Engine.Ui;
 
 namespace Glimword.Screens;
 
-/// <summary>The interface art delivered with the content (content/ui); until a piece is delivered the builders draw a stand-in.</summary>
+/// <summary>
+/// The interface art delivered with the content (content/ui); until a piece is delivered the builders draw a
+/// stand-in. Each picture is decoded once per run, so building a screen again costs no file reads.
+/// </summary>
 public static class UiArt
 {
+    static readonly Dictionary<string, Sprite?> loaded = new();
+
     /// <summary>The picture ui/NAME.png, or nothing when it is missing or cannot be read.</summary>
     public static Sprite? Load(string name)
     {
-        var path = "ui/" + name + ".png";
-        if (!DeliveredContent.Exists(path)) return null;
-        return ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image ? new Sprite(name, image) : null;
+        lock (loaded)
+        {
+            if (loaded.TryGetValue(name, out var known)) return known;
+            var path = "ui/" + name + ".png";
+            Sprite? sprite = null;
+            if (DeliveredContent.Exists(path) && ImageCodec.Load(DeliveredContent.PathOf(path)) is { } image)
+                sprite = new Sprite(name, image);
+            return loaded[name] = sprite;
+        }
+    }
+
+    /// <summary>Forgets what was decoded: a new start may read its content from another folder.</summary>
+    public static void Reset()
+    {
+        lock (loaded) loaded.Clear();
     }
 }

@@ -164,15 +164,11 @@ public static class WheelScreen
 
     // --- art: the delivered pictures, and drawn stand-ins while one is missing ---------------------------------
 
-    static readonly Dictionary<string, Sprite?> art = new();
-
     static Sprite? Art(string name)
     {
-        if (art.TryGetValue(name, out var known)) return known;
-        var path = "ui/" + name + ".png";
         var sprite = UiArt.Load(name);
-        if (sprite == null) Log.Warn("wheel art " + path + " is missing; a drawn one stands in");
-        return art[name] = sprite;
+        if (sprite == null) Log.Once("wheel art " + name, Log.Level.Warning, "wheel art ui/" + name + ".png is missing; a drawn one stands in");
+        return sprite;
     }
 
     static Sprite DiscSprite => Art("wheel/disc") ?? (drawnDisc ??= new Sprite("disc", DrawDisc(320)));

@@ -1,0 +1,47 @@
+using Glimword.Engine.Platform;
+using Glimword.Screens;
+using Glimword.Tests.Platform;
+
+namespace Glimword.Tests.Screens;
+
+/// <summary>Interface art is read from the content folder once per run, and a fresh start reads it again.</summary>
+public sealed class UiArtTests : IDisposable
+{
+    readonly string rootBefore = DeliveredContent.Root;
+    readonly TempFolder first = new(), second = new();
+
+    public UiArtTests() => UiArt.Reset();
+
+    static void Picture(TempFolder content, string name, int size)
+    {
+        var path = content.File(Path.Combine("ui", name + ".png"));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = new Glimword.Engine.Graphics.RasterImage(size, size);
+        File.WriteAllBytes(path, Glimword.Engine.Graphics.ImageCodec.EncodePng(image));
+    }
+
+    [Fact]
+    public void A_picture_is_decoded_once_and_a_fresh_start_reads_the_new_folder()
+    {
+        Picture(first, "fx/glow", 8);
+        DeliveredContent.Root = first.Path;
+        var once = UiArt.Load("fx/glow");
+        Assert.Equal(8, once!.Width);
+        File.Delete(first.File(Path.Combine("ui", "fx", "glow.png")));
+        Assert.Same(once, UiArt.Load("fx/glow")); // no second read of the file
+
+        Picture(second, "fx/glow", 16);
+        DeliveredContent.Root = second.Path;
+        UiArt.Reset();
+        Assert.Equal(16, UiArt.Load("fx/glow")!.Width);
+        Assert.Null(UiArt.Load("fx/missing"));
+    }
+
+    public void Dispose()
+    {
+        DeliveredContent.Root = rootBefore;
+        UiArt.Reset();
+        first.Dispose();
+        second.Dispose();
+    }
+}

@@ -38,6 +38,7 @@ public static class GameApp
         SceneManager.DontDestroyOnLoad(data);
         Screens.TransitionCover.Build();
         Ads.AdSystem.Start();
+        Remote.RemoteServices.Start();
 
         if (options.Language is { } lang)
         {

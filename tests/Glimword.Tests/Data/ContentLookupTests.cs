@@ -19,6 +19,7 @@ public abstract class ContentFixture : IDisposable
         GameLoop.Reset();
         GameStatics.Reset();
         Prefs.Store = new MemoryPrefsStore();
+        Remote.Offline.Settings();
         DeliveredContent.Root = Delivered.Path;
         DataPaths.SetDataDirectory(Data.Path);
     }

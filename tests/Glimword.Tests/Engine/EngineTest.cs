@@ -15,6 +15,7 @@ public abstract class EngineTest : IDisposable
     {
         GameLoop.Reset();
         GameStatics.Reset();
+        Glimword.Tests.Remote.Offline.Settings();
         World = new Node("World") { Size = Screen.DesignSize };
         SceneManager.AddRoot(World);
     }

@@ -28,6 +28,8 @@ public sealed class GameSettings
     /// <summary>Stands in for the phone network's country; empty = the region of the user's locale.</summary>
     public string NetworkCountry { get; private set; } = "";
     public string ApplicationId { get; private set; } = "com.glimword.game";
+    /// <summary>Store applications to treat as installed (comma-separated package names): a desktop knows of none.</summary>
+    public IReadOnlySet<string> InstalledApps { get; private set; } = new HashSet<string>();
 
     // The house-ad network: seconds until each kind of ad has loaded, and the share of loads that fill (0 = the
     // network never has an ad, 1 = always). Off until the features that take their rewards and the room for the
@@ -116,6 +118,8 @@ public sealed class GameSettings
         [nameof(TestMode)] = (s, v) => TryParseBool(v, out var b) && Assign(() => s.TestMode = b),
         [nameof(NetworkCountry)] = (s, v) => Assign(() => s.NetworkCountry = v.ToLowerInvariant()),
         [nameof(ApplicationId)] = (s, v) => v.Length > 0 && Assign(() => s.ApplicationId = v),
+        [nameof(InstalledApps)] = (s, v) => Assign(() => s.InstalledApps =
+            v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal)),
         [nameof(BannerLoadDelay)] = (s, v) => TryParseSeconds(v, out var f) && Assign(() => s.BannerLoadDelay = f),
         [nameof(BannerFillRate)] = (s, v) => TryParseRate(v, out var f) && Assign(() => s.BannerFillRate = f),
         [nameof(InterstitialLoadDelay)] = (s, v) => TryParseSeconds(v, out var f) && Assign(() => s.InterstitialLoadDelay = f),

@@ -36,6 +36,9 @@ public static class GameStatics
         Data.GameData._instance = null;
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;
+        Remote.UpdatePanl.ResetStatics();
+        Shell.StartGame.updatePrompt = null;
+        Data.GameData.ResetNetworkStatics();
         Economy.CoinShop._instance = null;
         Economy.ShoppingPanel.single = null;
         Economy.Purchaser.Reset();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 
 namespace Glimword.Engine.Platform;
@@ -53,7 +54,28 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 
     public string NetworkCountry => countryOverride.Length > 0 ? countryOverride : CountryOf(Effective(culture()));
 
-    public bool IsConnected => true;
+    /// <summary>
+    /// Whether a network interface other than loopback is up: the desktop's nearest thing to a phone's active
+    /// connected network. Asked on every call, as the network comes and goes; a failing query counts as none.
+    /// </summary>
+    public bool IsConnected
+    {
+        get
+        {
+            try
+            {
+                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                    if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                        return true;
+                return false;
+            }
+            catch (Exception e)
+            {
+                Log.Warn("network interfaces could not be read: " + e.Message);
+                return false;
+            }
+        }
+    }
 
     public string Model => model.Value;
 

@@ -92,6 +92,8 @@ public sealed partial class GameData : Component
         if (newPlayerDue) StartCoroutine(NewPlayerLater());
     }
 
+    protected override void Start() => ScheduleNetworkCheck();
+
     protected override void OnDestroy() => LeaveSingle(ref _instance);
 
     IEnumerator NewPlayerLater()

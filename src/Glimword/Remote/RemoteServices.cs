@@ -19,6 +19,8 @@ public static class RemoteServices
         var push = new Node(nameof(PushManager));
         SceneManager.DontDestroyOnLoad(push);
         push.Add<PushManager>();
+        node.Add<GetUpdateJson>();
+        Screens.UpdateScreen.Build();
         return node;
     }
 }

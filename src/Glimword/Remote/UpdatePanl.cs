@@ -93,9 +93,17 @@ public sealed class UpdatePanl : Component, IUpdatePrompt
             return;
         }
         updateJson = UpdateJson.Parse(updatejson);
-        // A notice that cannot be read asks nothing of anybody, and changes nothing stored.
+        // A notice that cannot be read asks nothing of anybody, and changes nothing stored; nor does one whose
+        // button would open no store page.
         if (updateJson == null)
         {
+            Hide();
+            return;
+        }
+        if (!AndroidUtil.IsPackageName(updateJson.Update.NewAppID))
+        {
+            Log.Warn($"update notice ignored: '{Shorten(updateJson.Update.NewAppID)}' is no store package name");
+            updateJson = null;
             Hide();
             return;
         }
@@ -120,13 +128,6 @@ public sealed class UpdatePanl : Component, IUpdatePrompt
         Log.Info(v);
         Log.Info(appId);
 
-        // A button that opens no store page would be a prompt the player cannot act on.
-        if (!AndroidUtil.IsPackageName(update.NewAppID))
-        {
-            Log.Warn($"update notice names no store package ('{Shorten(update.NewAppID)}'); no prompt");
-            Hide();
-            return false;
-        }
         if (update.NewAppID != appId)
         {
             Log.Info("not same");

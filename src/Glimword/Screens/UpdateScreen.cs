@@ -10,7 +10,8 @@ namespace Glimword.Screens;
 
 /// <summary>
 /// The update prompt's look: a dark veil over the whole window and a cream card with the game's emblem on its top
-/// edge, the message, and either Update beside Later or Update alone. It is drawn above every screen (below the
+/// edge, the message, and either Update over a smaller Later or Update alone. The buttons are stacked, not side by
+/// side, so the long words of some languages keep their size. It is drawn above every screen (below the
 /// screen-change cover) and lives for the whole run; its texts follow the player's language.
 /// </summary>
 public static class UpdateScreen
@@ -18,8 +19,7 @@ public static class UpdateScreen
     public const string Name = "UpdatePanl";
     public const int SortOrder = 900;
 
-    const float W = 860, H = 800;
-    const float ButtonRow = -245, ButtonH = 140;
+    const float W = 860, H = 900;
 
     static readonly Color Night = Color.Hex("#1A0F2E");
     static readonly Color Violet = Color.Hex("#9B6BE0");
@@ -57,16 +57,16 @@ public static class UpdateScreen
         });
         badge.Logo("Logo", 0, 0, 0.46f);
 
-        var message = panel.Child("Message", 0, 35, W - 120, 300).Text("", 68, Colors.Ink, font);
+        var message = panel.Child("Message", 0, 95, W - 120, 280).Text("", 68, Colors.Ink, font);
         message.Style = message.Style with { LineSpacing = 1.1f };
         message.Localised("updatetxt");
 
-        var forced = panel.Child("UpdateBtn", 0, ButtonRow, 0, 0);
-        var alone = Pill(forced, "Update", "update", 0, 0, 560, ButtonH + 10, Colors.Right, font);
+        var forced = panel.Child("UpdateBtn", 0, -250, 0, 0);
+        var alone = Pill(forced, "Update", "update", 0, 0, 580, 150, Colors.Right, font, 60);
 
-        var optional = panel.Child("UpdateAndLaterBtn", 0, ButtonRow, 0, 0);
-        var later = Pill(optional, "Later", "later", -190, 0, 340, ButtonH, Violet, font);
-        var update = Pill(optional, "Update", "update", 190, 0, 340, ButtonH, Colors.Right, font);
+        var optional = panel.Child("UpdateAndLaterBtn", 0, -250, 0, 0);
+        var update = Pill(optional, "Update", "update", 0, 80, 580, 140, Colors.Right, font, 60);
+        var later = Pill(optional, "Later", "later", 0, -85, 440, 110, Violet, font, 48);
 
         panel.SetActive(false);
         var prompt = root.Add(new UpdatePanl { panel = panel, zheim = veil, UpdateBtn = forced, UpdateAndLaterBtn = optional });
@@ -76,10 +76,10 @@ public static class UpdateScreen
         return prompt;
     }
 
-    static Button Pill(Node parent, string name, string key, float x, float y, float w, float h, Color fill, string font)
+    static Button Pill(Node parent, string name, string key, float x, float y, float w, float h, Color fill, string font, float size)
     {
         var button = parent.PillButton(name, "", x, y, w, h, fill, font);
-        button.Node.Find("Label")!.Text("", 58, Colors.White, font).Localise(key);
+        button.Node.Find("Label")!.Text("", size, Colors.White, font).Localise(key);
         return button;
     }
 }

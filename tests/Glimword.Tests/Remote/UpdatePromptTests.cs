@@ -48,8 +48,8 @@ public abstract class UpdateFixture : HomeFixture, IDisposable
     protected static Node PromptNode(string path) => Prompt.Node.Find(path) ?? throw new Xunit.Sdk.XunitException("no " + path);
     protected static int? Count => MPrefs.HasKey(UpdatePanl.RemindCountsKey) ? MPrefs.GetInt(UpdatePanl.RemindCountsKey) : null;
 
-    /// <summary>One start of the game against <paramref name="server"/>, up to the end of the home screen's intro.</summary>
-    protected static void Launch(string server, string version = "1.5", string installed = "")
+    /// <summary>A fresh run against <paramref name="server"/> up to the point where the notice request has started.</summary>
+    protected static void Boot(string server, string version = "1.5", string installed = "")
     {
         GameLoop.Reset();
         GameStatics.Reset();
@@ -57,9 +57,21 @@ public abstract class UpdateFixture : HomeFixture, IDisposable
         ScreenRegistry.RegisterAll();
         TransitionCover.Build();
         RemoteServices.Start();
+    }
+
+    /// <summary>The home screen comes in and plays its intro to the end.</summary>
+    protected static void ToHome()
+    {
         SceneManager.LoadScene(StartScreen.Name);
         Assert.True(Pump.Until(() => StartGame._instance is { introDone: true }, 10));
         Pump.Seconds(0.5f);
+    }
+
+    /// <summary>One start of the game: the home screen opens at once, while the notice is on its way.</summary>
+    protected static void Launch(string server, string version = "1.5", string installed = "")
+    {
+        Boot(server, version, installed);
+        ToHome();
     }
 
     protected static void Rule(ServerRoot root, int times, string versions = "14,15", string country = "", string app = Own) =>
@@ -175,9 +187,33 @@ public class UpdatePromptTests : UpdateFixture
         MPrefs.SetInt(UpdatePanl.RemindCountsKey, 7);
         Rule(root, times: 2);
         using var server = new LiveServer(root);
-        Launch(server.Address);
+        Boot(server.Address);
+        // As behind the boot screen: the prompt decides before the home screen's version check clears the old count.
+        Assert.True(Pump.Until(() => !GetUpdateJson.pending, 2));
+        Pump.Frames(2);
+        Assert.True(UpdatePanl.isNeedRemind);
+        ToHome();
         Assert.True(PromptUp);
         Assert.Equal(1, Count);
+    }
+
+    [Fact]
+    public void A_notice_that_arrives_while_the_home_plays_its_intro_is_still_honoured()
+    {
+        using var slow = new SlowServer(TimeSpan.FromSeconds(0.4), Notice("15"));
+        Boot(slow.Address);
+        SceneManager.LoadScene(StartScreen.Name);
+        // Frames at the pace of the clock, so the server's delay lasts as long in game time.
+        for (var t = 0f; GetUpdateJson.pending && t < 2; t += Pump.Dt)
+        {
+            GameLoop.Tick(Pump.Dt);
+            Thread.Sleep(16);
+        }
+        Assert.True(StartGame._instance is { introDone: false }, "the notice came while the intro was playing");
+        Assert.NotEqual("", UpdatePanl.updatejson);
+        Assert.True(Pump.Until(() => StartGame._instance is { introDone: true }, 10));
+        Pump.Seconds(0.5f);
+        Assert.True(PromptUp);
     }
 
     [Fact]
@@ -195,12 +231,7 @@ public class UpdatePromptTests : UpdateFixture
     public void A_server_slower_than_a_second_is_given_up_and_the_home_goes_on_to_the_daily_reward()
     {
         using var slow = new SlowServer(TimeSpan.FromSeconds(3), Notice("15"));
-        GameLoop.Reset();
-        GameStatics.Reset();
-        Offline.Settings(new Dictionary<string, string> { ["Version"] = "1.5", ["ServerBaseAddress"] = slow.Address });
-        ScreenRegistry.RegisterAll();
-        TransitionCover.Build();
-        RemoteServices.Start();
+        Boot(slow.Address);
         SceneManager.LoadScene(StartScreen.Name);
         Pump.Seconds(0.9f);
         Assert.True(GetUpdateJson.pending);

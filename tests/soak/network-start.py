@@ -67,7 +67,7 @@ def main():
     work = tempfile.mkdtemp()
     script = os.path.join(work, "start.script")
     with open(script, "w") as f:
-        f.write("wait 1\n")
+        f.write("wait 6\n")
     root = os.path.join(work, "root")
     os.makedirs(os.path.join(root, "WordServer"))
     server, address = our_server(root)

@@ -85,7 +85,7 @@ public sealed class HttpWebClient : IWebClient
         var request = new WebRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
-            request.Complete(0, null, "not a web address: " + url);
+            request.Complete(0, null, url.Length == 0 ? "no server address is set" : "not a web address: " + url);
             return request;
         }
         Interlocked.Increment(ref inFlight);

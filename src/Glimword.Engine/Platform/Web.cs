@@ -155,3 +155,22 @@ public static class Web
 
     public static void Reset() => Client = new HttpWebClient();
 }
+
+/// <summary>Work handed to the thread pool whose end the main loop polls; counted, so tests can wait for it.</summary>
+public static class Background
+{
+    static int inFlight;
+
+    /// <summary>Jobs started and not yet ended.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    public static Task<T> Run<T>(Func<T> work)
+    {
+        Interlocked.Increment(ref inFlight);
+        return Task.Run(() =>
+        {
+            try { return work(); }
+            finally { Interlocked.Decrement(ref inFlight); }
+        });
+    }
+}

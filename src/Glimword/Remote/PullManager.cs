@@ -33,7 +33,7 @@ public sealed class PullManager : Component
     public string appversion = "";
     public string serveConfigURL = "", serverAssetURL = "";
     public string localWebpPath = "", localXmlPath = "", localConfigPath = "", cacheConfigURL = "", downloadPath = "";
-    /// <summary>The delivered word lists are read through the delivered-content folder by language name.</summary>
+    /// <summary>The delivered content folder, where the delivered word lists are.</summary>
     public string innerXmlPath = "";
     public ModifyConfig? localConfig, serverConfig;
     public readonly List<ModifyItem> ModifyList = new();
@@ -75,9 +75,21 @@ public sealed class PullManager : Component
             try { Directory.CreateDirectory(dir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"{dir}: {e.Message}"); }
 
-        var copied = CopyWordFile();
-        InitLocalConfig(resetEntries: copied);
-        StartCoroutine(DownLoadConfigCor());
+        Busy = true;
+        StartCoroutine(CopyWordFileCor());
+    }
+
+    /// <summary>
+    /// The copy of the word lists runs on a worker, so a first start does not wait for twenty files to be written;
+    /// until it is done the levels read the delivered lists, which hold the same words.
+    /// </summary>
+    public IEnumerator CopyWordFileCor()
+    {
+        var copy = Background.Run(CopyWordFile);
+        yield return Wait.Until(() => copy.IsCompleted);
+        if (copy.IsFaulted) Log.Error("the word lists were not copied: " + copy.Exception?.GetBaseException().Message);
+        InitLocalConfig(resetEntries: copy.IsCompletedSuccessfully && copy.Result);
+        yield return DownLoadConfigCor();
     }
 
     // --- the device's own word lists -----------------------------------------------------------------------------
@@ -94,7 +106,9 @@ public sealed class PullManager : Component
         if (ReadText(stampPath) == stamp) return false;
         foreach (var lang in GameData.language)
         {
-            var bytes = DeliveredContent.Read(lang + ".xml");
+            // The delivered lists are plain files of the content folder.
+            var delivered = Path.Combine(innerXmlPath, lang + ".xml");
+            var bytes = File.Exists(delivered) ? Files.ReadAllBytesOrLog(delivered, "delivered word list") : null;
             if (bytes == null)
             {
                 Log.Warn($"no delivered word list for {lang}; its levels come from the delivered folder as they are");

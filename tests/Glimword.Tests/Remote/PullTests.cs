@@ -242,7 +242,8 @@ public sealed class PullTests : IDisposable
         Offline.Settings(new Dictionary<string, string> { ["Version"] = Version, ["ServerBaseAddress"] = hole.Address });
         var node = new Node(RemoteServices.NodeName);
         SceneManager.DontDestroyOnLoad(node);
-        node.Add<PullManager>();
+        var pull = node.Add<PullManager>();
+        Assert.True(Pump.Until(() => pull.Passes == 1));
         Pump.Seconds(9.8f);
         Assert.False(logged.Has("使用默认配置"));
         Pump.Seconds(0.5f);

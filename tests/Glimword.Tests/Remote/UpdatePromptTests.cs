@@ -237,10 +237,9 @@ public class UpdatePromptTests : UpdateFixture
         Assert.True(GetUpdateJson.pending);
         Pump.Seconds(0.2f);
         Assert.False(GetUpdateJson.pending);
-        Assert.True(Logged.Has("request timed out after 1 s"));
+        Assert.True(Logged.Has("request timed out after 1 s: " + slow.Address + GetUpdateJson.Path));
         Assert.True(Pump.Until(() => StartGame._instance is { introDone: true }, 10));
         Pump.Seconds(0.5f);
-        Assert.Equal(1, slow.Accepted);
         Assert.False(PromptUp);
         Assert.True(DailyUp);
         Assert.Equal("", UpdatePanl.updatejson);

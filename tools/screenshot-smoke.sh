@@ -32,7 +32,9 @@ scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.scr
          tests/smoke/picker.script tests/smoke/home-ar.script tests/smoke/home-hi.script tests/smoke/home-th.script
          tests/smoke/home-ja.script tests/smoke/home-ru.script tests/smoke/home-de.script
          tests/smoke/riddle.script tests/smoke/riddle-done.script tests/smoke/verse.script tests/smoke/verse-long.script
-         tests/smoke/home-notices-de.script)
+         tests/smoke/home-notices-de.script
+         tests/smoke/update-optional.script tests/smoke/update-forced.script tests/smoke/update-arabic.script
+         tests/smoke/update-german.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -36,6 +36,7 @@ public static class GameStatics
         Data.GameData._instance = null;
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;
+        Remote.PushManager.ResetStatics();
         Economy.CoinShop._instance = null;
         Economy.ShoppingPanel.single = null;
         Economy.Purchaser.Reset();

@@ -83,8 +83,9 @@ public sealed class PushItem
 /// <summary>Strip and cell sizes of the server size mode, in canvas units.</summary>
 public sealed class PanelSetting
 {
-    // Nothing the server says makes the strip wider than the design canvas or taller than a third of it.
-    const float MaxWidth = 1080, MaxHeight = 640;
+    // Nothing the server says makes the strip wider than the design canvas or taller than a third of it, nor a
+    // cell more than twice its design size.
+    const float MaxWidth = 1080, MaxHeight = 640, MaxItem = 440;
 
     public float PanelWidth { get; set; }
     public float PanelHeight { get; set; }
@@ -96,7 +97,7 @@ public sealed class PanelSetting
     internal PanelSetting Bounded() => new()
     {
         PanelWidth = Clamp(PanelWidth, MaxWidth), PanelHeight = Clamp(PanelHeight, MaxHeight),
-        ItemWidth = Clamp(ItemWidth, MaxWidth), ItemHeight = Clamp(ItemHeight, MaxHeight),
+        ItemWidth = Clamp(ItemWidth, MaxItem), ItemHeight = Clamp(ItemHeight, MaxItem),
         SpacingWidth = Clamp(SpacingWidth, MaxWidth), SpaceHeight = Clamp(SpaceHeight, MaxHeight),
     };
 

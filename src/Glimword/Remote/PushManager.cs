@@ -46,11 +46,11 @@ public sealed class PushManager : Component
     public Func<Node, Node> stripTemplate = PushStrip.Build;
     public bool multiCanvas;
     public string canvasTag = "PushCanvas";
-    // A cell is designed 220 units square, drawn at 180 in a strip 190 high: clear of the panel above it.
+    // A cell is designed 220 units square and drawn at 170 in a strip 190 high, which ends just under the panel.
     public Vector2 DesignCellSize = new(220, 220);
     public SizeMode SizeMode = SizeMode.Custom;
     public Vector2 PanelSize = new(1080, 190);
-    public Vector2 CellSize = new(180, 180);
+    public Vector2 CellSize = new(170, 170);
     public Vector2 CellSpacing = new(20, 20);
     public float PanelHeight = 190;
     public ShowMode ShowMode = ShowMode.Custom;

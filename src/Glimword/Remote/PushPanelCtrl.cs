@@ -23,19 +23,26 @@ public sealed class PushPanelCtrl : Component
     /// <summary>The strip's backdrop, drawn only behind cells.</summary>
     public Node? back;
 
-    protected override void OnEnable() => Showing();
-
     // A window may change shape and a panel may grow while the strip is up; it follows them, and a cell added to a
     // strip already on show is laid out with the rest.
     protected override void LateUpdate() => Showing();
 
+    protected override void OnEnable()
+    {
+        // Over the dim backdrop and the panel, which were raised when the panel opened.
+        Node.SetAsLastSibling();
+        Showing();
+    }
+
     void Showing()
     {
-        Place();
         var shown = FindContentList()?.Children.Count(c => c.ActiveSelf && !c.IsDestroyed) ?? 0;
-        if (shown == childCount) return;
-        childCount = shown;
-        SetGridLayoutGroup();
+        if (shown != childCount)
+        {
+            childCount = shown;
+            SetGridLayoutGroup();
+        }
+        Place();
     }
 
     public Node? FindContentList()
@@ -61,7 +68,9 @@ public sealed class PushPanelCtrl : Component
         float y;
         if (MainRect() is var (p, h)) y = MathF.Max(p - h / 2 - BelowPanel + MathF.Truncate(height / 2), 5);
         else y = MathF.Max((height - 1920) * 0.25f, 0);
-        Node.LocalPosition = new Vector3(0, y, 0);
+        // y is the height of the strip's bottom edge over the canvas bottom; the strip's origin is its centre,
+        // which its stretched children are laid out around.
+        Node.LocalPosition = new Vector3(0, y + Node.Size.Y / 2, 0);
     }
 
     // The card of the completion panel on show: the special one first, then the ordinary one.
@@ -161,12 +170,15 @@ public sealed class GridLayoutGroup : Component
         var rows = (cells.Length + columns - 1) / columns;
         var blockW = columns * cellSize.X + (columns - 1) * spacing.X;
         var blockH = rows * cellSize.Y + (rows - 1) * spacing.Y;
+        // One row sits on the middle line; rows that do not fit hang from the top edge, down over the board rather
+        // than up into the panel.
+        var top = rows == 1 || blockH <= Node.EffectiveSize.Y ? blockH / 2 : Node.EffectiveSize.Y / 2;
         for (var i = 0; i < cells.Length; i++)
         {
             var (r, c) = (i / columns, i % columns);
             cells[i].Anchor = new Vector2(0.5f, 0.5f);
             cells[i].Size = cellSize;
-            cells[i].LocalPosition = new Vector3(-blockW / 2 + cellSize.X / 2 + c * pitch.X, blockH / 2 - cellSize.Y / 2 - r * pitch.Y, 0);
+            cells[i].LocalPosition = new Vector3(-blockW / 2 + cellSize.X / 2 + c * pitch.X, top - cellSize.Y / 2 - r * pitch.Y, 0);
         }
     }
 }

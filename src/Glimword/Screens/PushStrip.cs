@@ -21,9 +21,8 @@ public static class PushStrip
     public static Node Build(Node parent)
     {
         var strip = parent.Child(StripName, 0, 0, 220, 190);
-        // It stands on the bottom edge of the screen's canvas; the service lifts it under the open panel.
+        // Anchored to the bottom edge of the screen's canvas; the strip lifts itself under the open panel.
         strip.Anchor = new Vector2(0.5f, 0);
-        strip.Pivot = new Vector2(0.5f, 0);
         var back = strip.FullScreen("Back");
         back.Shape(new ShapeStyle
         {

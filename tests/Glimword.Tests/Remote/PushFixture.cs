@@ -89,6 +89,31 @@ public abstract class PushFixture : AdFixture, IDisposable
     protected static PushPanelCtrl Strip => PushManager._instance?.ppc ?? throw new Xunit.Sdk.XunitException("no promotion strip");
     protected static bool StripShown => PushManager._instance?.ppc is { Node.ActiveInHierarchy: true };
 
+    /// <summary>Where the strip's bottom edge is drawn, in units over the bottom of its canvas.</summary>
+    protected static float StripBottom
+    {
+        get
+        {
+            var n = Strip.Node;
+            var min = System.Numerics.Vector2.Transform(n.LocalRect.min, n.WorldMatrix);
+            return min.Y + n.Root.EffectiveSize.Y / 2;
+        }
+    }
+
+    /// <summary>Every shown cell is drawn in the strip's one row: centred on its middle line, within its width.</summary>
+    protected static void AssertCellsInsideStrip()
+    {
+        var n = Strip.Node;
+        var (min, max) = n.LocalRect;
+        var middle = System.Numerics.Vector2.Transform((min + max) / 2, n.WorldMatrix);
+        Assert.NotEmpty(PushManager._instance!.showedDic);
+        foreach (var cell in PushManager._instance.showedDic.Values)
+        {
+            Assert.Equal(middle.Y, cell.WorldPosition.Y, 0.5f);
+            Assert.InRange(cell.WorldPosition.X, middle.X - n.Size.X / 2, middle.X + n.Size.X / 2);
+        }
+    }
+
     /// <summary>The cells on the strip, in drawing order.</summary>
     protected static string[] Cells =>
         Strip.FindContentList()!.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).Select(c => c.Name).ToArray();

@@ -110,12 +110,11 @@ public sealed class PushHostileTests : PushFixture
         var lastGood = Record(1, [Entry(Good, size: 11)]);
         Write(DataFile("PushConfig"), lastGood);
         Write(CellFile(Good), "not a webp!"u8.ToArray());
-        Write(CellFile(Good + PushManager.PartSuffix), [1, 2, 3]);
         Settings("");
         var m = StartService();
 
         Assert.Empty(m.assetDic);
-        Assert.Equal(["PushConfig"], DataFiles().Where(f => f != "PushAsset/" + Good + PushManager.PartSuffix));
+        Assert.Equal(["PushConfig"], DataFiles());
         Assert.False(File.Exists(CellFile(Good)));
     }
 

@@ -120,6 +120,8 @@ public sealed class PushManagerTests : PushFixture
         Assert.NotEqual(serverB.Length, staleB.Length);
         Write(CellFile(A), keptOld);
         Write(CellFile(B), staleB);
+        // A download a crash cut off: it goes, and never passes for a cell.
+        Write(CellFile(A + PushManager.PartSuffix), keptOld[..10]);
 
         var server = StartServer();
         Settings(server.Address);
@@ -130,6 +132,7 @@ public sealed class PushManagerTests : PushFixture
         Assert.False(Logged.Has(server.Address + "/" + Promotion + A));
         Assert.True(Logged.Has("DownLoad True:" + CellFile(B)));
         Assert.Equal(new[] { A, B }, m.assetDic.Keys.Order());
+        Assert.Equal(new[] { A, B }, Directory.GetFiles(DataFile("PushAsset")).Select(Path.GetFileName).Order());
     }
 
     // A real picture of another size than the WebP cells: what an older cell on the device might be.
@@ -162,10 +165,20 @@ public sealed class PushManagerTests : PushFixture
         Assert.Equal(width, Strip.Node.Size.X, 0.01f);
         Assert.Equal(190, Strip.Node.Size.Y, 0.01f);
         if (count > 1) Assert.Equal(spacing, Strip.contentGLG!.spacing.X, 0.01f);
-        Assert.Equal(y, Strip.Node.LocalPosition.Y, 0.01f);
-        // Cells drawn at 180 of their 220 design units, all inside the strip.
+        Assert.Equal(y, StripBottom, 0.01f);
+        if (count <= 4) AssertCellsInsideStrip();
+        else
+        {
+            // Four to a row; the fifth starts a second one under the first, which hangs from the strip's top edge.
+            var first = m.showedDic[names[0]].WorldPosition;
+            var fifth = m.showedDic[names[4]].WorldPosition;
+            Assert.Equal(first.X, fifth.X, 0.01f);
+            Assert.Equal(first.Y - 240, fifth.Y, 0.01f);
+            Assert.Equal(StripBottom + 190 - 110, first.Y + Strip.Node.Root.EffectiveSize.Y / 2, 0.01f);
+        }
+        // Cells drawn at 170 of their 220 design units.
         var cell = m.showedDic[names[0]];
-        Assert.Equal(180f / 220, cell.LocalScale.X, 0.001f);
+        Assert.Equal(170f / 220, cell.LocalScale.X, 0.001f);
         Assert.All(m.showedDic.Values, c => Assert.InRange(MathF.Abs(c.LocalPosition.X), 0, width / 2));
     }
 
@@ -185,7 +198,12 @@ public sealed class PushManagerTests : PushFixture
         Assert.Equal([A, B], Cells);
         // 200 units under the level-complete card's bottom edge, counted from the canvas bottom.
         var frame = game.successpanel.Find("Frame")!;
-        Assert.Equal(960 + frame.LocalPosition.Y - frame.Size.Y / 2 - 200, Strip.Node.LocalPosition.Y, 0.01f);
+        Assert.Equal(842, frame.Size.Y);
+        Assert.Equal(960 - 421 - 200, StripBottom, 0.01f);
+        AssertCellsInsideStrip();
+        // Drawn over the dim backdrop and the panel.
+        Assert.True(Strip.Node.SiblingIndex > game.mask.SiblingIndex);
+        Assert.True(Strip.Node.SiblingIndex > game.successpanel.SiblingIndex);
 
         Assert.True(Pump.Until(() => NextOffered, 15));
         TapNext();

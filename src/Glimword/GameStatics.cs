@@ -37,6 +37,7 @@ public static class GameStatics
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;
         Remote.PushManager.ResetStatics();
+        Remote.PullManager._instance = null;
         Economy.CoinShop._instance = null;
         Economy.ShoppingPanel.single = null;
         Economy.Purchaser.Reset();

@@ -16,4 +16,30 @@ public static class Files
             return null;
         }
     }
+
+    /// <summary>
+    /// Writes the file whole: into a fresh name beside it, then renamed over it, so a reader (or the next start
+    /// after a crash) sees the old file or the new one and never part of one. False, logged, when it failed.
+    /// </summary>
+    public static bool WriteWhole(string path, byte[] bytes, string what)
+    {
+        var tmp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"{what} {path} not written: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { /* nothing was there to remove */ }
+            return false;
+        }
+    }
 }

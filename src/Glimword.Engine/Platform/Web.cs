@@ -85,7 +85,7 @@ public sealed class HttpWebClient : IWebClient
         var request = new WebRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
-            request.Complete(0, null, "not a web address: " + url);
+            request.Complete(0, null, url.Length == 0 ? "no server address is set" : "not a web address: " + url);
             return request;
         }
         Interlocked.Increment(ref inFlight);
@@ -154,4 +154,23 @@ public static class Web
     public static WebRequest Get(string url, int maxBytes = RecordLimit) => Client.Get(url, maxBytes);
 
     public static void Reset() => Client = new HttpWebClient();
+}
+
+/// <summary>Work handed to the thread pool whose end the main loop polls; counted, so tests can wait for it.</summary>
+public static class Background
+{
+    static int inFlight;
+
+    /// <summary>Jobs started and not yet ended.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    public static Task<T> Run<T>(Func<T> work)
+    {
+        Interlocked.Increment(ref inFlight);
+        return Task.Run(() =>
+        {
+            try { return work(); }
+            finally { Interlocked.Decrement(ref inFlight); }
+        });
+    }
 }

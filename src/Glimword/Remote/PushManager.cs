@@ -172,13 +172,20 @@ public sealed class PushManager : Component
     PushConfig? ReadPackaged() =>
         DeliveredContent.Exists(resourceURL) ? PushConfig.Parse(DeliveredContent.ReadText(resourceURL), resourceURL) : null;
 
-    /// <summary>Writes beside the file and moves the copy over it, so no reader ever meets half a file.</summary>
+    /// <summary>
+    /// Writes beside the file and moves the copy over it, so no reader ever meets half a file. The copy's name is
+    /// no package name, so one a crash left behind is never taken for a cell, and the next pass clears it away.
+    /// </summary>
     internal static void WriteWhole(string path, byte[] bytes)
     {
         var part = path + PartSuffix;
         try
         {
-            File.WriteAllBytes(part, bytes);
+            using (var stream = new FileStream(part, FileMode.Create, FileAccess.Write))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(part, path, overwrite: true);
         }
         catch

@@ -15,6 +15,7 @@ public static class RemoteServices
     {
         var node = new Node(NodeName);
         SceneManager.DontDestroyOnLoad(node);
+        node.Add<PullManager>();
         // The promotion service lives on its own object, which the level screen also makes when it is missing.
         var push = new Node(nameof(PushManager));
         SceneManager.DontDestroyOnLoad(push);

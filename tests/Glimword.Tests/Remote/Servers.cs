@@ -177,7 +177,7 @@ public sealed class SlowServer : IDisposable
 
 /// <summary>
 /// Ticks the main loop at a fixed frame time. While a transfer is in flight each frame also gives it a few real
-/// milliseconds, so a local answer comes within a frame or two of game time and a time limit of the game is
+/// milliseconds (so does work on a worker), so a local answer comes within a frame or two of game time and a time limit of the game is
 /// still reached in a fraction of its real length.
 /// </summary>
 public static class Pump
@@ -205,9 +205,11 @@ public static class Pump
         return condition();
     }
 
+    static bool Busy => HttpWebClient.InFlight > 0 || Background.InFlight > 0;
+
     static void Frame()
     {
-        if (HttpWebClient.InFlight > 0) SpinWait.SpinUntil(() => HttpWebClient.InFlight == 0, 4);
+        if (Busy) SpinWait.SpinUntil(() => !Busy, 4);
         GameLoop.Tick(Dt);
     }
 }

@@ -36,6 +36,7 @@ public static class GameStatics
         Data.GameData._instance = null;
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;
+        Remote.PushManager.ResetStatics();
         Remote.PullManager._instance = null;
         Remote.UpdatePanl.ResetStatics();
         Shell.StartGame.updatePrompt = null;

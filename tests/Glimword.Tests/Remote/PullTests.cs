@@ -99,7 +99,7 @@ public sealed class PullTests : IDisposable
     }
 
     static string[] Names(string dir) =>
-        Directory.Exists(dir) ? Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()! : [];
+        Directory.Exists(dir) ? Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray() : [];
 
     [Fact]
     public void A_first_start_copies_the_word_lists_once_and_a_new_version_copies_them_again_and_forgets_its_corrections()

@@ -35,6 +35,14 @@ public static class ImageCodec
     /// The picture in <paramref name="data"/>, its longer side at most <paramref name="maxSide"/> pixels: a larger one
     /// is decoded at reduced size (its shape kept), so memory follows what is shown rather than what was sent.
     /// </summary>
+    /// <summary>True when the bytes are a WebP file (RIFF....WEBP, the container every WebP starts with).</summary>
+    public static bool HasWebPHeader(ReadOnlySpan<byte> b) =>
+        b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WEBP"u8);
+
+    /// <summary>A WebP picture that decodes, at no more than <paramref name="maxSide"/>; null for anything else.</summary>
+    public static RasterImage? DecodeWebP(byte[] data, int maxSide = DefaultMaxSide) =>
+        HasWebPHeader(data) ? Decode(data, maxSide) : null;
+
     public static RasterImage? Decode(byte[] data, int maxSide = DefaultMaxSide) => Decode(data, "image data", maxSide);
 
     /// <summary>The size a picture of <paramref name="width"/> x <paramref name="height"/> decodes at under <paramref name="maxSide"/>.</summary>

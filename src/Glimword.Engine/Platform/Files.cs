@@ -18,12 +18,18 @@ public static class Files
     }
 
     /// <summary>
-    /// Writes the file whole: into a fresh name beside it, then renamed over it, so a reader (or the next start
-    /// after a crash) sees the old file or the new one and never part of one. False, logged, when it failed.
+    /// Ends the name of a file being written until it is renamed into place. No name the game gives a file ends
+    /// so (a store package name cannot hold "~"), so a leftover of a crash is never taken for a real file.
     /// </summary>
-    public static bool WriteWhole(string path, byte[] bytes, string what)
+    public const string PartSuffix = ".~part";
+
+    /// <summary>
+    /// Writes the file whole: into a fresh name beside it, then renamed over it, so a reader (or the next start
+    /// after a crash) sees the old file or the new one and never part of one. False, with the reason, when it failed.
+    /// </summary>
+    public static bool TryWriteWhole(string path, byte[] bytes, out string? error)
     {
-        var tmp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        var tmp = path + "." + Guid.NewGuid().ToString("N")[..8] + PartSuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -33,13 +39,22 @@ public static class Files
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            error = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"{what} {path} not written: {e.Message}");
+            error = e.Message;
             try { File.Delete(tmp); } catch (Exception) { /* nothing was there to remove */ }
             return false;
         }
+    }
+
+    /// <summary><see cref="TryWriteWhole"/>, logging a failure with what the file is.</summary>
+    public static bool WriteWhole(string path, byte[] bytes, string what)
+    {
+        if (TryWriteWhole(path, bytes, out var error)) return true;
+        Log.Error($"{what} {path} not written: {error}");
+        return false;
     }
 }

@@ -254,7 +254,7 @@ public sealed class PullManager : Component
                         if (!ok) return;
                         var bytes = request.bytes!;
                         // Only a real picture is installed: anything else would replace a good delivered one.
-                        if (!IsWebP(bytes))
+                        if (ImageCodec.DecodeWebP(bytes, 64) == null)
                             Log.Warn($"downloaded picture {name} is not a WebP picture; not installed");
                         else got = Files.WriteWhole(Path.Combine(downloadPath, name), bytes, "downloaded picture");
                     }, PictureTimeLimit);
@@ -402,11 +402,6 @@ public sealed class PullManager : Component
         var shown = new string(text.Take(most).Select(c => char.IsControl(c) && c is not ('\n' or '\r' or '\t') ? '?' : c).ToArray());
         return text.Length > most ? shown + $"… ({text.Length} characters)" : shown;
     }
-
-    /// <summary>A WebP file (by its header) that also decodes: a PNG or a damaged file is not one.</summary>
-    public static bool IsWebP(byte[] bytes) =>
-        bytes.Length > 12 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WEBP"u8)
-        && ImageCodec.Decode(bytes, 64) != null;
 
     static void TryDelete(string path)
     {

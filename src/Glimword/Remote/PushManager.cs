@@ -37,7 +37,7 @@ public sealed class PushManager : Component
     public const string ConfigFile = "/PushConfig";
     public const string AssetFolder = "/PushAsset/";
     /// <summary>A download being written; no package name ends like this, so it never passes for a cell.</summary>
-    public const string PartSuffix = ".~part";
+    public const string PartSuffix = Files.PartSuffix;
     public const float ConfigTimeOut = 4, CellTimeOut = 8;
     public const float RetryDelay = 45, ReportGap = 5;
 
@@ -142,11 +142,8 @@ public sealed class PushManager : Component
 
     static void WriteRecord(string text)
     {
-        try { WriteWhole(DataFile(ConfigFile), Encoding.UTF8.GetBytes(text)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn("File Write error:" + e.Message);
-        }
+        if (!Files.TryWriteWhole(DataFile(ConfigFile), Encoding.UTF8.GetBytes(text), out var error))
+            Log.Warn("File Write error:" + error);
     }
 
     static PushConfig? ReadCached()
@@ -171,29 +168,6 @@ public sealed class PushManager : Component
 
     PushConfig? ReadPackaged() =>
         DeliveredContent.Exists(resourceURL) ? PushConfig.Parse(DeliveredContent.ReadText(resourceURL), resourceURL) : null;
-
-    /// <summary>
-    /// Writes beside the file and moves the copy over it, so no reader ever meets half a file. The copy's name is
-    /// no package name, so one a crash left behind is never taken for a cell, and the next pass clears it away.
-    /// </summary>
-    internal static void WriteWhole(string path, byte[] bytes)
-    {
-        var part = path + PartSuffix;
-        try
-        {
-            using (var stream = new FileStream(part, FileMode.Create, FileAccess.Write))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(part, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(part);
-            throw;
-        }
-    }
 
     static void TryDelete(string path)
     {
@@ -299,27 +273,15 @@ public sealed class PushManager : Component
     // A cell goes on the disk only once it reads as a picture: what the server sent may be anything.
     static bool InstallCell(string path, byte[] body)
     {
-        if (!IsWebP(body) || ImageCodec.Decode(body, PushStrip.CellPixels) == null)
+        if (ImageCodec.DecodeWebP(body, PushStrip.CellPixels) == null)
         {
             Log.Warn($"{path}: the download is no WebP picture, not installed");
             return false;
         }
-        try
-        {
-            WriteWhole(path, body);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn("File Write error:" + e.Message);
-            return false;
-        }
+        if (Files.TryWriteWhole(path, body, out var error)) return true;
+        Log.Warn("File Write error:" + error);
+        return false;
     }
-
-    // RIFF....WEBP: the container every WebP file starts with.
-    static bool IsWebP(byte[] b) =>
-        b.Length >= 12 && b[0] == 'R' && b[1] == 'I' && b[2] == 'F' && b[3] == 'F' &&
-        b[8] == 'W' && b[9] == 'E' && b[10] == 'B' && b[11] == 'P';
 
     public IEnumerator LoadAsset()
     {
@@ -346,7 +308,7 @@ public sealed class PushManager : Component
     {
         var bytes = Files.ReadAllBytesOrLog(path, "promotion cell");
         if (bytes == null) return null;
-        var image = IsWebP(bytes) ? ImageCodec.Decode(bytes, PushStrip.CellPixels) : null;
+        var image = ImageCodec.DecodeWebP(bytes, PushStrip.CellPixels);
         if (image != null) return new Sprite(name, image);
         Log.Warn($"{path}: no WebP picture, deleted");
         TryDelete(path);

@@ -219,6 +219,8 @@ public sealed class UpdatePanl : Component, IUpdatePrompt
         var shown = StoredCount();
         remindcount = shown == int.MaxValue ? shown : shown + 1;
         MPrefs.SetInt(RemindCountsKey, remindcount);
+        // A reminder is one per start: coming back to the home screen later in this run does not ask again.
+        if (paneltype == 0) isNeedRemind = false;
     }
 
     public void Close()

@@ -330,7 +330,8 @@ public sealed class StartGame : Component
     // The close button asks the quit question here; asked a second time, or while it is up, the window closes.
     bool OnCloseRequested()
     {
-        if (quit == null || panelMask == null || Shown(quit)) return false;
+        // Under the update prompt's veil the question could not be seen, let alone answered: the window just closes.
+        if (quit == null || panelMask == null || Shown(quit) || updatePrompt is { Visible: true }) return false;
         // Whatever was open steps aside for the question.
         if (PanelMask._instance is { targetPanel: { } open } mask)
         {

@@ -149,6 +149,22 @@ public class UpdatePromptTests : UpdateFixture
         TapAt(Named("Play"), 30);
         Assert.Equal(StartScreen.Name, Scene);
         Assert.False(DailyUp);
+        // The quit question could not be seen under the veil: the window's close button just closes.
+        Assert.True(Application.RequestClose());
+    }
+
+    [Fact]
+    public void Coming_back_home_later_in_the_same_run_does_not_ask_again()
+    {
+        Rule(root, times: 2);
+        using var server = new LiveServer(root);
+        Launch(server.Address);
+        TapAt(PromptNode("panel/UpdateAndLaterBtn/Later"), 40);
+        SceneManager.LoadScene(PackageScreen.Name);
+        Assert.True(Pump.Until(() => StartGame._instance == null, 10));
+        ToHome();
+        Assert.False(PromptUp);
+        Assert.Equal(1, Count);
     }
 
     public static TheoryData<string, string, string, string, string, bool> Rules => new()

@@ -144,7 +144,7 @@ public sealed partial class Publisher(string root)
             if (rule.Country != "" && !CountryList().IsMatch(rule.Country))
                 throw new PublishException($"countries \"{rule.Country}\": expected lower-case codes separated by commas, such as in,id");
         }
-        var notice = new UpdateJson { Update = new UpdateRecord { NewAppID = newAppId, Type = rules.ToList() } };
+        var notice = new UpdateJson { Update = new Update { NewAppID = newAppId, Type = rules.ToList() } };
         using var _ = Lock();
         WriteWhole(UpdatePath, RecordJson.Write(notice));
         return notice;
@@ -160,7 +160,7 @@ public sealed partial class Publisher(string root)
     }
 
     public static string PictureName(int package, int level, int picture, string lang) =>
-        lang == "English" ? $"yi{package}er{level}er{picture}.webp" : $"yi{package}er{level}er{picture}_{lang}.webp";
+        ModifyItem.PictureName(package, level, picture, lang);
 
     /// <summary>A RIFF container of type WEBP whose size field matches the file and whose first chunk is an image.</summary>
     public static bool IsWebP(ReadOnlySpan<byte> bytes)

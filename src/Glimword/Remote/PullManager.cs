@@ -7,6 +7,7 @@ using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
+using Glimword.Records;
 
 namespace Glimword.Remote;
 
@@ -342,7 +343,7 @@ public sealed class PullManager : Component
         var alphabet = KeyList.GetChars(lang);
         if (word.Length > PoolLength || word.Any(c => Array.IndexOf(alphabet, c) < 0))
         {
-            Log.Warn($"corrected {lang} word \"{ModifyItem.Printable(word)}\" for package {item.Package}, level {item.Level} is not a word of up to {PoolLength} {lang} letters; the level keeps its word");
+            Log.Warn($"corrected {lang} word \"{ModifyRecords.Printable(word)}\" for package {item.Package}, level {item.Level} is not a word of up to {PoolLength} {lang} letters; the level keeps its word");
             return;
         }
         ReplaceWord(lang, word, item.Package, item.Level);
@@ -392,8 +393,7 @@ public sealed class PullManager : Component
     };
 
     /// <summary>The picture's file name on the server and on the device: English pictures carry no language.</summary>
-    public static string PictureName(int p, int l, int i, string lang) =>
-        WebPResources.BaseName(p, l, i) + (lang == GameData.English ? "" : "_" + lang) + ".webp";
+    public static string PictureName(int p, int l, int i, string lang) => ModifyItem.PictureName(p, l, i, lang);
 
     // What the server said goes to the log readable and short: a hostile record could be a megabyte of escapes.
     static string Echo(string text)
@@ -413,7 +413,7 @@ public sealed class PullManager : Component
 
     /// <summary>Writes a record as indented UTF-8 JSON, whole.</summary>
     public static bool Saves(object record, string path) =>
-        Files.WriteWhole(path, Encoding.UTF8.GetBytes(ModifyConfig.ToJson(record)), "correction record");
+        Files.WriteWhole(path, Encoding.UTF8.GetBytes(ModifyRecords.ToJson(record)), "correction record");
 
     static string? ReadText(string path)
     {

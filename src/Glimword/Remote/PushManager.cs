@@ -9,6 +9,7 @@ using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
 using Glimword.Engine.Ui;
+using Glimword.Records;
 using Glimword.Screens;
 
 namespace Glimword.Remote;

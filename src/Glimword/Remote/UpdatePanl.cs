@@ -7,6 +7,7 @@ using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;
+using Glimword.Records;
 using Glimword.Shell;
 
 namespace Glimword.Remote;

@@ -3,6 +3,7 @@ using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
+using Glimword.Records;
 using Glimword.Remote;
 using Glimword.Tests.Core;
 using Glimword.Tests.Platform;

@@ -75,7 +75,7 @@ public abstract class UpdateFixture : HomeFixture, IDisposable
     }
 
     protected static void Rule(ServerRoot root, int times, string versions = "14,15", string country = "", string app = Own) =>
-        root.Publisher.PublishUpdate(app, [new Glimword.Server.UpdateItem { RemindTimes = times, RemindVersion = versions, Country = country }]);
+        root.Publisher.PublishUpdate(app, [new Glimword.Records.UpdateItem { RemindTimes = times, RemindVersion = versions, Country = country }]);
 
     protected static string Notice(string versions, string country = "", int times = 2, string app = Own) =>
         $$$"""{"Update":{"Type":[{"RemindTimes":{{{times}}},"Country":"{{{country}}}","RemindVersion":"{{{versions}}}"}],"NewAppID":"{{{app}}}"}}""";

@@ -251,6 +251,14 @@ public sealed class PullTests : IDisposable
         Assert.True(logged.Has("使用默认配置"));
     }
 
+    /// <summary>The server's record for 1.5 holds just <paramref name="entry"/>; then one start against our server.</summary>
+    void Serve(string entry)
+    {
+        root.Put("WordServer/LevelPull_Glimword/1.5/ServerConfig", "{\"ModifyList\":[" + entry + "],\"appVersion\":15}");
+        using var server = new LiveServer(root);
+        Start(server.Address);
+    }
+
     public static TheoryData<string, string> HostileEntries => new()
     {
         { "language with a path", "\"../../outside\"" },
@@ -266,11 +274,8 @@ public sealed class PullTests : IDisposable
     public void An_entry_naming_no_language_of_the_game_is_ignored_and_writes_nothing(string why, string langs)
     {
         _ = why;
-        root.Put("WordServer/LevelPull_Glimword/1.5/ServerConfig",
-            $"{{\"ModifyList\":[{{\"Level\":1,\"Package\":1,\"version\":1,\"ModifyLang\":[{langs}],\"WordItem\":{{\"English\":\"SOL\"}}}}],\"appVersion\":15}}");
         root.Put("WordServer/LevelPull_Glimword/1.5/yi1er1er1.webp", ServerRoot.WebP(3));
-        using var server = new LiveServer(root);
-        Start(server.Address);
+        Serve($"{{\"Level\":1,\"Package\":1,\"version\":1,\"ModifyLang\":[{langs}],\"WordItem\":{{\"English\":\"SOL\"}}}}");
         Assert.True(logged.Has("ignored"));
         Assert.Equal("BIRD", Level("English", 1, 1).word);
         Assert.Empty(Names(Data("ModifyAssets")));
@@ -290,10 +295,7 @@ public sealed class PullTests : IDisposable
     public void An_entry_for_no_level_of_the_game_is_ignored(string why, string place)
     {
         _ = why;
-        root.Put("WordServer/LevelPull_Glimword/1.5/ServerConfig",
-            $"{{\"ModifyList\":[{{{place},\"version\":1,\"ModifyLang\":[],\"WordItem\":{{\"English\":\"SOL\"}}}}],\"appVersion\":15}}");
-        using var server = new LiveServer(root);
-        Start(server.Address);
+        Serve($"{{{place},\"version\":1,\"ModifyLang\":[],\"WordItem\":{{\"English\":\"SOL\"}}}}");
         Assert.True(logged.Has("ignored"));
         Assert.Empty(ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!.ModifyList);
     }
@@ -312,10 +314,7 @@ public sealed class PullTests : IDisposable
     {
         _ = why;
         var json = System.Text.Json.JsonSerializer.Serialize(word);
-        root.Put("WordServer/LevelPull_Glimword/1.5/ServerConfig",
-            $"{{\"ModifyList\":[{{\"Level\":1,\"Package\":1,\"version\":1,\"ModifyLang\":[],\"WordItem\":{{\"English\":{json},\"Spanish\":\"sol\"}}}}],\"appVersion\":15}}");
-        using var server = new LiveServer(root);
-        Start(server.Address);
+        Serve($"{{\"Level\":1,\"Package\":1,\"version\":1,\"ModifyLang\":[],\"WordItem\":{{\"English\":{json},\"Spanish\":\"sol\"}}}}");
         Assert.Equal("BIRD", Level("English", 1, 1).word);
         // Written in small letters, a word the language can spell is taken in capitals.
         Assert.Equal("SOL", Level("Spanish", 1, 1).word);

@@ -47,11 +47,14 @@ public sealed class WebRequest : IDisposable
     }
 }
 
-/// <summary>Starts GETs; tests may put in their own.</summary>
+/// <summary>Starts requests; tests may put in their own.</summary>
 public interface IWebClient
 {
     /// <param name="maxBytes">A body longer than this fails the request, so a hostile server cannot fill memory.</param>
     WebRequest Get(string url, int maxBytes);
+
+    /// <summary>POSTs <paramref name="body"/>; <paramref name="headers"/> are added to the request (never logged).</summary>
+    WebRequest Post(string url, byte[] body, string contentType, IReadOnlyDictionary<string, string>? headers, int maxBytes);
 }
 
 /// <summary>The desktop's client: one shared <see cref="HttpClient"/>, every transfer on the thread pool.</summary>
@@ -80,7 +83,19 @@ public sealed class HttpWebClient : IWebClient
     /// <summary>Transfers started and not yet ended (tests wait on it).</summary>
     public static int InFlight => Volatile.Read(ref inFlight);
 
-    public WebRequest Get(string url, int maxBytes)
+    public WebRequest Get(string url, int maxBytes) => Start(url, uri => new HttpRequestMessage(HttpMethod.Get, uri), maxBytes);
+
+    public WebRequest Post(string url, byte[] body, string contentType, IReadOnlyDictionary<string, string>? headers, int maxBytes) =>
+        Start(url, uri =>
+        {
+            var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new ByteArrayContent(body) };
+            message.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+            foreach (var (name, value) in headers ?? new Dictionary<string, string>())
+                message.Headers.TryAddWithoutValidation(name, value);
+            return message;
+        }, maxBytes);
+
+    WebRequest Start(string url, Func<Uri, HttpRequestMessage> message, int maxBytes)
     {
         var request = new WebRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
@@ -89,17 +104,18 @@ public sealed class HttpWebClient : IWebClient
             return request;
         }
         Interlocked.Increment(ref inFlight);
-        _ = Task.Run(() => Run(request, uri, maxBytes));
+        _ = Task.Run(() => Run(request, () => message(uri), maxBytes));
         return request;
     }
 
-    static async Task Run(WebRequest request, Uri uri, int maxBytes)
+    static async Task Run(WebRequest request, Func<HttpRequestMessage> build, int maxBytes)
     {
         try
         {
+            using var message = build();
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(request.Token);
             limit.CancelAfter(HardLimit);
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token);
             var code = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -130,7 +146,7 @@ public sealed class HttpWebClient : IWebClient
         {
             request.Complete(0, null, "the request was abandoned");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or FormatException)
         {
             request.Complete(0, null, e.Message);
         }
@@ -152,6 +168,10 @@ public static class Web
     public static IWebClient Client { get; set; } = new HttpWebClient();
 
     public static WebRequest Get(string url, int maxBytes = RecordLimit) => Client.Get(url, maxBytes);
+
+    public static WebRequest Post(string url, byte[] body, string contentType = "application/json",
+                                  IReadOnlyDictionary<string, string>? headers = null, int maxBytes = RecordLimit) =>
+        Client.Post(url, body, contentType, headers, maxBytes);
 
     public static void Reset() => Client = new HttpWebClient();
 }

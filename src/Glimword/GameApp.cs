@@ -39,6 +39,7 @@ public static class GameApp
         Screens.TransitionCover.Build();
         Ads.AdSystem.Start();
         Remote.RemoteServices.Start();
+        Analytics.AnalyticsServices.Start();
 
         if (options.Language is { } lang)
         {

@@ -96,7 +96,7 @@ public sealed class AdManager : Component
             Log.Info($"rewarded video asked for (kind {kind}) but none is loaded");
             return;
         }
-        FlurryMsg.Report("VideoAdsByLevel", "level", CurrentGlobalLevel().ToString(CultureInfo.InvariantCulture));
+        FlurryMsg.Report_VideoAdsByLevel(CurrentGlobalLevel());
         client.ShowRewardAd();
         RefreshLoaded();
     }
@@ -107,7 +107,7 @@ public sealed class AdManager : Component
         if (MPrefs.GetInt(OpenAdManager.AdForFreeKey) == 1) return;
         RefreshLoaded();
         if (!interAdIsLoaded) return;
-        FlurryMsg.Report("FullAdsByLevel", "level", CurrentGlobalLevel().ToString(CultureInfo.InvariantCulture));
+        FlurryMsg.Report_FullAdsByLevel(CurrentGlobalLevel());
         Log.Info("interstitial shown");
         Client?.ShowInterstitial();
         InterAdFirstShow = true;

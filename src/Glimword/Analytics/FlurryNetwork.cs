@@ -96,5 +96,5 @@ public sealed class FlurryNetwork : Component
         yield return WebUtil.DoServerRequest(request, NetworkUseable, ProbeTimeLimit);
     }
 
-    public static void NetworkUseable(bool on) => FlurryMsg.Report("NetworkUseable", "state", on ? On : Off);
+    public static void NetworkUseable(bool on) => FlurryMsg.ReportFlurry("NetworkUseable", "state", on ? On : Off);
 }

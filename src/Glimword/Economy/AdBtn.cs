@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Glimword.Ads;
+using Glimword.Analytics;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
@@ -81,6 +82,7 @@ public sealed class AdBtn : Component
         if (GameControl._instance is not { } g || g.isWin() || !AdManager.rewardedAdIsLoaded) return;
         AudioManager._instance?.PlayClick();
         AdManager._instance?.UserChoseToWatchAd(AdRewards.LevelButton);
+        FlurryMsg.ReportRewardedAd(FlurryMsg.FromIcon);
     }
 
     /// <summary>The video has paid: the collect card comes up, and the back key waits for it.</summary>

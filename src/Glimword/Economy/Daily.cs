@@ -184,6 +184,7 @@ public sealed partial class Daily : Component
     {
         AudioManager._instance?.PlayClick();
         AdManager._instance?.UserChoseToWatchAd(AdRewards.DailyDouble);
+        FlurryMsg.ReportRewardedAd(FlurryMsg.FromDaily);
     }
 
     /// <summary>The video asked for by this panel has paid: today's coins are doubled, once.</summary>
@@ -227,10 +228,10 @@ public sealed partial class Daily : Component
         collected = true;
         var change = DailyRules.SignIn(Offer, dailyDouble);
         flag = false;
-        OnDailySign(total_singdays);
+        FlurryMsg.OnDailySign(total_singdays);
         AudioManager._instance?.PlayClick();
         if (signbtn != null) signbtn.Interactable = false;
-        OnDailyClose(dailyDouble, doublebtn is { Node.ActiveSelf: true }, doublebtn is { Interactable: true });
+        FlurryMsg.OnDailyClose(dailyDouble, doublebtn is { Node.ActiveSelf: true }, doublebtn is { Interactable: true });
         StartCoroutine(Collect(change));
     }
 
@@ -361,13 +362,4 @@ public sealed partial class Daily : Component
         return null;
     }
 
-    // Analytics of the sign-in: the run it makes, and how the panel was left (0 doubled, 1 could still double,
-    // 2 no video offered, 3 offered and used up).
-    static void OnDailySign(int days) => FlurryMsg.Report("Daily", "continue", Show(days));
-
-    static void OnDailyClose(bool isDouble, bool isbtnActive, bool interact)
-    {
-        var code = !isbtnActive ? "2" : interact ? "1" : isDouble ? "0" : "3";
-        FlurryMsg.Report("Daily", "daily", code);
-    }
 }

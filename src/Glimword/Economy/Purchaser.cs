@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glimword.Ads;
+using Glimword.Analytics;
 using Glimword.Config;
 using Glimword.Data;
 using Glimword.Engine;
@@ -85,6 +86,7 @@ public static class Purchaser
             Log.Info($"ProcessPurchase: FAIL. Unrecognized product: '{storeId}'");
             return;
         }
+        FlurryMsg.OnBuyProduct(storeId);
         var shop = ShoppingPanel.single is { IsDestroyed: false } s ? s : null;
         if (index == RemoveAds)
         {

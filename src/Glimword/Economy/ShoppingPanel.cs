@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glimword.Ads;
+using Glimword.Analytics;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
@@ -103,6 +104,7 @@ public sealed class ShoppingPanel : Component
         AudioManager._instance?.PlayClick();
         if (!AdManager.rewardedAdIsLoaded || AdManager._instance is not { } ads) return;
         ads.UserChoseToWatchAd(AdRewards.Shop);
+        FlurryMsg.ReportRewardedAd(FlurryMsg.FromShop);
     }
 
     /// <summary>The video asked for by the shop has paid.</summary>

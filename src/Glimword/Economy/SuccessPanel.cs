@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Glimword.Ads;
+using Glimword.Analytics;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
@@ -252,6 +253,7 @@ public class SuccessPanel : Component
         AudioManager._instance?.PlayClick();
         if (!AdManager.rewardedAdIsLoaded || AdManager._instance is not { } ads) return;
         ads.UserChoseToWatchAd(RewardKind);
+        FlurryMsg.ReportRewardedAd(FlurryMsg.FromLevelPass);
     }
 
     /// <summary>The video has paid: a small card offers the coins, collected with a press.</summary>

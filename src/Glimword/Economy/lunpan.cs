@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Glimword.Ads;
+using Glimword.Analytics;
 using Glimword.Engine;
 using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;
@@ -160,6 +161,7 @@ public sealed class lunpan : Component
     public void ChouJiang()
     {
         if (doing || chouing) return;
+        FlurryMsg.OnUsedlunpan();
         // A video that paid after its window went still gets its spin.
         if (!IsOpen) Open();
         if (zhuanpan == null || !IsActiveAndEnabled)
@@ -233,6 +235,7 @@ public sealed class lunpan : Component
         if (!AdManager.rewardedAdIsLoaded || doing || chouing) return;
         if (AdManager._instance is not { } ads) return;
         AudioManager._instance?.PlayClick();
+        FlurryMsg.OnRewardedAdPlayed(FlurryMsg.FromWheel);
         ads.UserChoseToWatchAd(AdRewards.WheelSpin);
     }
 

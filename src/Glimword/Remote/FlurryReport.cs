@@ -21,6 +21,6 @@ public static class FlurryReport
     {
         var name = EventName(type);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Flurry:PushState:{0}:{1}", name, packageName));
-        FlurryMsg.Report(name, "pkg", packageName);
+        FlurryMsg.ReportFlurry(name, "pkg", packageName);
     }
 }

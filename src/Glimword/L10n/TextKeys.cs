@@ -196,7 +196,10 @@ public static class TextKeys
         SaveDataFolderIsFile, SaveUnknown, RestoreMissing, RestoreReplaced, RestoreNewerKept, RestoreReadableKept, RestoreAfresh,
     ];
 
+    /// <summary>"Share anonymous statistics", the settings switch that lets events go to the server and the local log.</summary>
+    public const string Analytics = "analytics";
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
-        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts, .. Products, .. SaveNotices];
+        [.. Interface, .. Screens, .. Tutorial, TutorialRiddle, TutorialBible, .. Special, .. LevelPanels, .. Home, .. RiddleTexts, .. Products, .. SaveNotices, Analytics];
 }

@@ -66,22 +66,20 @@ public static class SettingsScreen
     /// <summary>The settings panel, hidden, under <paramref name="root"/>.</summary>
     public static Node BuildSettings(Node root, string font)
     {
-        const float w = 860, h = 1240;
+        const float w = 860, h = 1380;
         var panel = Card(root, "SettingPanel", "Settings", w, h, font);
 
-        var sound = Switch<SettingSFXbtn>(panel, "Sound", TextKeys.Sound, -180, 370, font);
-        var music = Switch<SettingMusicBtn>(panel, "Music", TextKeys.Music, 180, 370, font);
+        var sound = Switch<SettingSFXbtn>(panel, "Sound", TextKeys.Sound, -180, 440, font);
+        var music = Switch<SettingMusicBtn>(panel, "Music", TextKeys.Music, 180, 440, font);
 
-        // The colour-blind look: its words on the left, its switch on the right.
-        var row = panel.Child("ColourBlindRow", 0, 175, 760, 130);
-        row.Shape(new ShapeStyle { Fill = Colors.White.WithAlpha(0.7f), CornerRadius = 30 });
-        row.Child("Label", -135, 0, 450, 110).Text("", 40, Colors.Ink, font, TextAnchor.MiddleLeft).Localise(TextKeys.ColourBlind);
-        Switch<ColourBlindSwitch>(row, "ColourBlind", null, 230, 0, font);
+        // The colour-blind look and the analytics: each its words on the left, its switch on the right.
+        SwitchRow<ColourBlindSwitch>(panel, "ColourBlindRow", "ColourBlind", TextKeys.ColourBlind, 245, font);
+        SwitchRow<SettingAnalyticsBtn>(panel, "AnalyticsRow", "Analytics", TextKeys.Analytics, 100, font);
 
-        var rate = Pill(panel, "RateBtn", "RateUs", 0, 0, 560, 126, Colors.Gold, font, text: Colors.Ink);
-        var contact = Pill(panel, "ContactBtn", "Contact", 0, -150, 560, 126, Colors.Right, font);
-        var privacy = Pill(panel, "PrivacyBtn", "privacy", 0, -300, 560, 126, Sky, font, text: Colors.Ink);
-        var language = Pill(panel, "LanguageBtn", "Language", 0, -450, 560, 126, Color.Hex("#9B6BE0"), font);
+        var rate = Pill(panel, "RateBtn", "RateUs", 0, -95, 560, 126, Colors.Gold, font, text: Colors.Ink);
+        var contact = Pill(panel, "ContactBtn", "Contact", 0, -245, 560, 126, Colors.Right, font);
+        var privacy = Pill(panel, "PrivacyBtn", "privacy", 0, -395, 560, 126, Sky, font, text: Colors.Ink);
+        var language = Pill(panel, "LanguageBtn", "Language", 0, -545, 560, 126, Color.Hex("#9B6BE0"), font);
 
         var close = CloseButton(panel, w / 2 - 12, h / 2 - 22);
         close.Add<MainButton>();
@@ -97,6 +95,14 @@ public static class SettingsScreen
         language.OnClick += () => StartGame._instance?.OpenLanguagePanel();
         close.Get<Button>()!.OnClick += () => StartGame._instance?.CloseSetting();
         return panel;
+    }
+
+    static void SwitchRow<T>(Node panel, string rowName, string name, string key, float y, string font) where T : SettingSwitch, new()
+    {
+        var row = panel.Child(rowName, 0, y, 760, 130);
+        row.Shape(new ShapeStyle { Fill = Colors.White.WithAlpha(0.7f), CornerRadius = 30 });
+        row.Child("Label", -135, 0, 450, 110).Text("", 40, Colors.Ink, font, TextAnchor.MiddleLeft).Localise(key);
+        Switch<T>(row, name, null, 230, 0, font);
     }
 
     // An on/off switch: the pill shows "on"; its mark, the same pill turned off, covers it while the setting is off.

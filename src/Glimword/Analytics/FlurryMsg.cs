@@ -52,10 +52,17 @@ public sealed class FlurryMsg : Component
 
     // ---- sending -------------------------------------------------------------------------------------------------
 
+    /// <summary>One report as it is made, before it waits for the service; <c>Logged</c> says its line is in the debug log.</summary>
+    public readonly record struct ReportedEvent(string Service, string Name, string? Key, string? Value, bool Logged);
+
+    /// <summary>Every report as it is made (developer tools follow the game's events with it).</summary>
+    public static event Action<ReportedEvent>? Reported;
+
     /// <summary>One Firebase event with one parameter.</summary>
     public static void Report(string eventsname, string key, string value)
     {
         if (GameData.TestMode) Log.Info(Echo(eventsname, key, value));
+        Reported?.Invoke(new ReportedEvent(AnalyticsEvent.Firebase, eventsname, key, value, GameData.TestMode));
         if (FireBaseInit.firebaseIsReadyToBeUsed) AnalyticsReporter.Send(AnalyticsEvent.Firebase, eventsname, key, value);
         else waitingList1.Add((eventsname, key, value));
     }
@@ -64,13 +71,19 @@ public sealed class FlurryMsg : Component
     public static void Report(string eventsname)
     {
         if (GameData.TestMode) Log.Info(string.Format(CultureInfo.InvariantCulture, EchoNoParamFormat, eventsname));
+        Reported?.Invoke(new ReportedEvent(AnalyticsEvent.Firebase, eventsname, null, null, GameData.TestMode));
         if (FireBaseInit.firebaseIsReadyToBeUsed) AnalyticsReporter.Send(AnalyticsEvent.Firebase, eventsname, null, null);
         else waitingList2.Add(eventsname);
     }
 
     /// <summary>One Flurry event with its one-entry parameter map; it does not wait for Firebase.</summary>
-    public static void ReportFlurry(string eventsname, string key, string value) =>
+    public static void ReportFlurry(string eventsname, string key, string value) => ReportFlurry(eventsname, key, value, false);
+
+    static void ReportFlurry(string eventsname, string key, string value, bool logged)
+    {
+        Reported?.Invoke(new ReportedEvent(AnalyticsEvent.Flurry, eventsname, key, value, logged));
         FlurryAgent.LogEvent(eventsname, new Dictionary<string, string> { [key] = value });
+    }
 
     /// <summary>Firebase is ready: what waited goes out once, with-parameter events first, each list in its order.</summary>
     public static void ReportFirebaseEventWaitingList()
@@ -175,7 +188,7 @@ public sealed class FlurryMsg : Component
     static void FlurryWithLine(string name, string key, string value)
     {
         Log.Info(Echo(name, key, value));
-        ReportFlurry(name, key, value);
+        ReportFlurry(name, key, value, true);
     }
 
     /// <summary>An interstitial is shown.</summary>
@@ -239,7 +252,7 @@ public sealed class FlurryMsg : Component
             if (InInterTest(out var inter) && lang == "Spanish")
             {
                 Log.Info(Echo("InterTest_Levelpassed", "group_" + N(inter), value));
-                ReportFlurry("InterTest_Levelpassed", "group_" + N(inter), value);
+                ReportFlurry("InterTest_Levelpassed", "group_" + N(inter), value, true);
             }
             else if (MPrefs.HasKey(InterTestKey)) Log.Info("not report");
             if (InSpTest && lang is "English" or "Spanish")

@@ -87,7 +87,7 @@ public class RewardRoutingTests : AdFixture
 
         Ads.UserChoseToWatchAd(AdRewards.LevelButton);
         var ad = FullScreenAd("AdRewarded")!;
-        Assert.True(Logged.Has("<VideoAdsByLevel> { level:10 }"));
+        Assert.True(Logged.Has("<VideoAdsByLevel> { group0:10 }"));
         Seconds(5);
         TapAt(Named("Hint"), 20);
         Type("BIRD");
@@ -217,7 +217,7 @@ public class AdAvailabilityTests : AdFixture
 
         Ads.ShowInterAd();
         var ad = FullScreenAd("AdInterstitial")!;
-        Assert.True(Logged.Has("<FullAdsByLevel> { level:10 }"));
+        Assert.True(Logged.Has("<FullAdsByLevel> { group0:10 }"));
         var close = ad.Find("AdClose")!;
         Frames(1);
         Assert.Equal("5", close.Find("Count")!.Get<Label>()!.Text);

@@ -31,7 +31,8 @@ public sealed class AnalyticsUploader : Component
         while (true)
         {
             yield return Wait.Until(() => AnalyticsReporter.Uploads && AnalyticsReporter.Outbox is { Pending: > 0 });
-            yield return Wait.RealSeconds(Gather);
+            // A retry goes as soon as its wait is over; fresh events wait a moment for company.
+            if (backoff == 0) yield return Wait.RealSeconds(Gather);
             var sent = false;
             yield return SendBatch(ok => sent = ok);
             if (sent) backoff = 0;

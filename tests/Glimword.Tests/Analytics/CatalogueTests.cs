@@ -136,6 +136,8 @@ public sealed class CatalogueTests : ReporterTest
     [Theory]
     [InlineData(false, false, true, "2")]  // no video offered
     [InlineData(false, true, true, "1")]   // offered and still pressable
+    [InlineData(true, true, true, "1")]    // still pressable comes before doubled
+    [InlineData(true, false, false, "2")]  // not shown comes before everything
     [InlineData(true, true, false, "0")]   // doubled
     [InlineData(false, true, false, "3")]  // offered, used up without doubling
     public void The_daily_close_code(bool isDouble, bool shown, bool pressable, string code) =>

@@ -55,6 +55,7 @@ public static class GameApp
     public static void Shutdown()
     {
         Engine.Audio.Sound.Backend.StopMusic();
+        Analytics.AnalyticsReporter.Detach();
         Engine.Platform.Prefs.Close();
         Log.Info("game closed");
     }

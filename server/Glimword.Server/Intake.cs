@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -139,31 +140,44 @@ public sealed class Intake(IIntakeStore store, string? key, ILogger log)
             <!DOCTYPE html>
             <html lang="en"><head><meta charset="utf-8"><title>Glimword analytics</title>
             <style>
-            body { font: 14px/1.4 system-ui, sans-serif; margin: 24px; color: #222; }
-            h1 { font-size: 20px; } h2 { font-size: 16px; margin-top: 28px; }
-            table { border-collapse: collapse; min-width: 320px; }
-            th, td { padding: 4px 12px; border-bottom: 1px solid #ddd; text-align: left; }
-            td.n { text-align: right; font-variant-numeric: tabular-nums; }
-            th { background: #f3f3f3; }
+            body { font: 14px/1.4 system-ui, sans-serif; margin: 24px; color: #222; background: #fafafa; }
+            h1 { font-size: 20px; margin: 0 0 4px; } p.total { color: #666; margin: 0 0 20px; }
+            main { display: flex; flex-wrap: wrap; gap: 24px; align-items: flex-start; }
+            section { background: #fff; border: 1px solid #e2e2e2; border-radius: 6px; padding: 12px 16px; }
+            h2 { font-size: 15px; margin: 0 0 8px; }
+            table { border-collapse: collapse; }
+            th, td { padding: 3px 10px; border-bottom: 1px solid #eee; text-align: left; white-space: nowrap; }
+            th { color: #555; font-weight: 600; border-bottom: 1px solid #ccc; }
+            .n { text-align: right; font-variant-numeric: tabular-nums; }
+            td.bar { width: 160px; } td.bar div { height: 10px; background: #6a8fd8; border-radius: 2px; }
             .empty { color: #888; }
             </style></head><body>
             <h1>Glimword analytics</h1>
 
             """);
-        Table(html, "Players per day", ["Day", "Players"], summary.Players.Select(p => new object[] { p.Day, p.Players }));
-        Table(html, "Level funnel (players who passed each level)", ["Level", "Players"],
-            summary.Funnel.Select(f => new object[] { f.Level, f.Players }));
-        Table(html, "Events per name and day", ["Day", "Event", "Count"],
+        var events = summary.Events.Sum(e => e.Count);
+        html.Append("<p class=\"total\">").Append(events.ToString("N0", CultureInfo.InvariantCulture)).Append(" events, by UTC day</p>\n<main>\n<div>\n");
+        Table(html, "Players per day", [("Day", false), ("Players", true)],
+            summary.Players.Select(p => new object[] { p.Day, p.Players }));
+        var most = Math.Max(1, summary.Funnel.Select(f => f.Players).DefaultIfEmpty(0).Max());
+        html.Append("<br>\n");
+        Table(html, "Level funnel: players who passed each level", [("Level", true), ("Players", true), ("", false)],
+            summary.Funnel.Select(f => new object[] { f.Level, f.Players, new Bar(f.Players * 100.0 / most) }));
+        html.Append("</div>\n");
+        Table(html, "Events per name and day", [("Day", false), ("Event", false), ("Count", true)],
             summary.Events.Select(e => new object[] { e.Day, e.Name, e.Count }));
-        html.Append("</body></html>\n");
+        html.Append("</main>\n</body></html>\n");
         return html.ToString();
     }
 
-    static void Table(StringBuilder html, string title, string[] heads, IEnumerable<object[]> rows)
+    /// <summary>A bar as wide as a share of the widest, in percent.</summary>
+    sealed record Bar(double Percent);
+
+    static void Table(StringBuilder html, string title, (string Text, bool Number)[] heads, IEnumerable<object[]> rows)
     {
         var encode = HtmlEncoder.Default;
-        html.Append("<h2>").Append(encode.Encode(title)).Append("</h2>\n<table><tr>");
-        foreach (var head in heads) html.Append("<th>").Append(encode.Encode(head)).Append("</th>");
+        html.Append("<section><h2>").Append(encode.Encode(title)).Append("</h2>\n<table><tr>");
+        foreach (var (text, number) in heads) html.Append(number ? "<th class=\"n\">" : "<th>").Append(encode.Encode(text)).Append("</th>");
         html.Append("</tr>\n");
         var any = false;
         foreach (var row in rows)
@@ -172,13 +186,18 @@ public sealed class Intake(IIntakeStore store, string? key, ILogger log)
             html.Append("<tr>");
             foreach (var cell in row)
             {
-                var number = cell is int or long;
-                var text = Convert.ToString(cell, System.Globalization.CultureInfo.InvariantCulture) ?? "";
-                html.Append(number ? "<td class=\"n\">" : "<td>").Append(encode.Encode(text)).Append("</td>");
+                if (cell is Bar bar)
+                {
+                    html.Append("<td class=\"bar\"><div style=\"width:")
+                        .Append(bar.Percent.ToString("F1", CultureInfo.InvariantCulture)).Append("%\"></div></td>");
+                    continue;
+                }
+                var text = Convert.ToString(cell, CultureInfo.InvariantCulture) ?? "";
+                html.Append(cell is int or long ? "<td class=\"n\">" : "<td>").Append(encode.Encode(text)).Append("</td>");
             }
             html.Append("</tr>\n");
         }
         if (!any) html.Append("<tr><td class=\"empty\" colspan=\"").Append(heads.Length).Append("\">no events yet</td></tr>\n");
-        html.Append("</table>\n");
+        html.Append("</table></section>\n");
     }
 }

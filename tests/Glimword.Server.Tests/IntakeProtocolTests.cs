@@ -13,12 +13,25 @@ public sealed class IntakeProtocolTests
     {
         await using var server = await IntakeServer.StartAsync(StoreKind.Sqlite);
         var good = Event().ToJsonString();
-        foreach (var body in new[] { "", "not json", "null", "{}", good, "[]", "[1]", "[[]]", $"[{good}, 2]", $"[{good}, null]", $"[{good}" })
+        var deep = new string('[', 1000) + new string(']', 1000);
+        foreach (var body in new[] { "", "not json", "null", "{}", good, "[]", "[1]", "[[]]", $"[{good}, 2]", $"[{good}, null]", $"[{good}", deep })
         {
             var response = await server.PostAsync(body);
-            Assert.True(response.StatusCode == HttpStatusCode.BadRequest, $"{body}: {(int)response.StatusCode}");
+            Assert.True(response.StatusCode == HttpStatusCode.BadRequest, $"{body[..Math.Min(body.Length, 40)]}: {(int)response.StatusCode}");
         }
         Assert.Equal(0, await server.CountAsync());
+    }
+
+    [Fact]
+    public async Task An_event_whose_text_is_not_UTF8_is_rejected_and_the_rest_of_its_batch_stored()
+    {
+        await using var server = await IntakeServer.StartAsync(StoreKind.Sqlite);
+        var text = Batch([Event("BROKEN", param: null, value: null), Event()]).Split("BROKEN");
+        var body = new ByteArrayContent([.. Encoding.UTF8.GetBytes(text[0]), 0xff, 0xfe, .. Encoding.UTF8.GetBytes(text[1])]);
+        body.Headers.ContentType = new("application/json");
+        var answer = await server.Http.PostAsync("/analytics/events", body);
+        Assert.Equal("""{"accepted":1,"duplicates":0,"rejected":1}""", await answer.Content.ReadAsStringAsync());
+        Assert.Equal(1, await server.CountAsync());
     }
 
     [Fact]
@@ -58,18 +71,15 @@ public sealed class IntakeProtocolTests
         Assert.Equal(0, await server.CountAsync());
         Assert.Equal((1, 0, 0), await server.SendAsync([Event()], key));
 
-        // The request line is written after the response has gone.
-        for (var i = 0; i < 100 && !Logged(server, "/analytics/events"); i++) await Task.Delay(10);
-        lock (server.Content.Log)
+        // A request line is written once its response has gone, so the last may trail the client a little.
+        int Lines()
         {
-            Assert.Contains(server.Content.Log, l => l.Values.TryGetValue("Path", out var path) && (string?)path == "/analytics/events");
-            Assert.DoesNotContain(server.Content.Log, l => l.Message.Contains(key) || l.Values.Values.Any(v => $"{v}".Contains(key)));
+            lock (server.Content.Log) return server.Content.Log.Count(l => l.Values.TryGetValue("Path", out var path) && (string?)path == "/analytics/events");
         }
-    }
-
-    static bool Logged(IntakeServer server, string path)
-    {
-        lock (server.Content.Log) return server.Content.Log.Count(l => l.Values.TryGetValue("Path", out var p) && (string?)p == path) >= 7;
+        for (var i = 0; i < 200 && Lines() < 7; i++) await Task.Delay(10);
+        Assert.Equal(7, Lines());
+        lock (server.Content.Log)
+            Assert.DoesNotContain(server.Content.Log, l => l.Message.Contains(key) || l.Values.Values.Any(v => $"{v}".Contains(key)));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Glimword.Tests.Shell;
 namespace Glimword.Tests.Analytics;
 
 /// <summary>The reporter behind the real screens: what a player's few minutes send, and the switch on the settings panel.</summary>
-public sealed class ReporterPlayTests : HomeFixture
+public sealed class ReporterPlayTests : HomeFixture, IDisposable
 {
     readonly ReporterEvents sent = new();
 
@@ -101,7 +101,7 @@ public sealed class ReporterPlayTests : HomeFixture
         Assert.Equal(["firebase Rate rate=3"], sent.Lines);
     }
 
-    public new void Dispose()
+    void IDisposable.Dispose()
     {
         sent.Dispose();
         base.Dispose();

@@ -7,11 +7,18 @@ public sealed class LogCapture : IDisposable
 {
     readonly List<Log.Entry> entries = new();
     readonly Action<Log.Entry> sink;
+    readonly Action<Glimword.Analytics.FlurryMsg.ReportedEvent> report;
 
     public LogCapture()
     {
         sink = e => { lock (entries) entries.Add(e); };
         Log.AddSink(sink);
+        // Reports come in as the console lines test mode would write for them.
+        report = r =>
+        {
+            if (Analytics.ReporterEcho.LineOf(r) is { } line) lock (entries) entries.Add(new Log.Entry(Log.Level.Info, line));
+        };
+        Glimword.Analytics.FlurryMsg.Reported += report;
     }
 
     public IReadOnlyList<Log.Entry> Entries
@@ -31,5 +38,9 @@ public sealed class LogCapture : IDisposable
         lock (entries) entries.Clear();
     }
 
-    public void Dispose() => Log.RemoveSink(sink);
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        Glimword.Analytics.FlurryMsg.Reported -= report;
+    }
 }

@@ -75,11 +75,14 @@ public sealed class LiveServer : IDisposable
         Address = app.Urls.Single().TrimEnd('/');
     }
 
-    /// <summary>The server goes away; its address then refuses connections.</summary>
-    public void Stop()
+    /// <summary>
+    /// The server goes away; its address then refuses connections. Abruptly, it drops the requests it is answering
+    /// instead of finishing them, as a crash or a pulled cable would.
+    /// </summary>
+    public void Stop(bool abruptly = false)
     {
         if (app == null) return;
-        app.StopAsync().GetAwaiter().GetResult();
+        app.StopAsync(new CancellationToken(abruptly)).GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
         app = null;
     }

@@ -37,11 +37,14 @@ public static class DebugOverlays
 
         var panel = root.Child("panel", 0, 650, 1010, 540);
         panel.Anchor = new Vector2(0.5f, 0);
-        panel.Shape(new ShapeStyle { Fill = Panel.WithAlpha(0.88f), CornerRadius = 24, Outline = Sky.WithAlpha(0.6f), OutlineWidth = 3 });
+        panel.Shape(new ShapeStyle { Fill = Panel.WithAlpha(0.95f), CornerRadius = 24, Outline = Sky.WithAlpha(0.6f), OutlineWidth = 3 });
         panel.BlocksInput = true;
         panel.Child("Title", -250, 215, 460, 80).Text("Console", 44, Colors.White, anchor: TextAnchor.MiddleLeft);
-        panel.PillButton("Clear", "Clear", 170, 215, 190, 80, Colors.Wrong).OnClick += () => LogView._instance?.Clear();
-        panel.PillButton("Fonts", "Fonts", 380, 215, 190, 80, Colors.Right).OnClick += () => OpenFontSheet();
+        var clear = panel.PillButton("Clear", "Clear", 170, 215, 190, 80, Colors.Wrong);
+        clear.OnClick += () => LogView._instance?.Clear();
+        var fonts = panel.PillButton("Fonts", "Fonts", 380, 215, 190, 80, Colors.Right);
+        fonts.OnClick += () => OpenFontSheet();
+        foreach (var b in new[] { clear, fonts }) b.Node.Find("Label")!.Get<Label>()!.FontSize = 40;
 
         var window = panel.Child("Scroll View", 0, -45, LogView.ContentWidth, LogView.ClosedHeight);
         window.Shape(new ShapeStyle { Fill = Colors.Black.WithAlpha(0.35f), CornerRadius = 12 });
@@ -91,6 +94,8 @@ public static class DebugOverlays
         if (SceneManager.Roots.FirstOrDefault(r => r.Name == FontSheetName && !r.IsDestroyed) is { } open &&
             open.Find("Sheet")?.Get<fonttest>() is { } existing)
             return existing;
+        // The console's window would cover the lower rows.
+        LogView._instance?.HidePanel();
         var root = new Node(FontSheetName) { SortOrder = FontSheetOrder };
         var back = root.FullScreen("Backdrop");
         back.Shape(new ShapeStyle { CornerRadius = 0, Fill = Panel.WithAlpha(0.96f) });
@@ -107,7 +112,8 @@ public static class DebugOverlays
         var templates = sheet.Child("Templates");
         templates.SetActive(false);
         var name = templates.Child("name", 0, 0, 110, 80);
-        name.Child("Text", 545, 0, 1200, 80).Text("", 56, Sky, anchor: TextAnchor.MiddleLeft);
+        var nameText = name.Child("Text", 745, 0, 1600, 80).Text("", 56, Sky, anchor: TextAnchor.MiddleLeft);
+        nameText.Style = nameText.Style with { Wrap = false };
         var key = templates.Child("key", 0, 0, 110, 130);
         key.Shape(ShapeStyles.LetterTile);
         var letter = key.Child("Letter", 0, 6, 110, 120).Text("", 72, Colors.Ink);

@@ -35,7 +35,7 @@ public static class Test
         {
             if (!MPrefs.HasKey(StartVersionKey)) return false;
             var text = MPrefs.GetString(StartVersionKey);
-            // Decimal, not float: 3.09 must come out as 310 exactly, not 309.99 cut down to 309.
+            // Decimal, so the version is read exactly as written.
             if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
             {
                 Log.Warn($"first-installed version '{text}' is not a number; treating the player as not new");

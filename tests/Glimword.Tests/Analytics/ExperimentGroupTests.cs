@@ -83,7 +83,7 @@ public sealed class ExperimentGroupTests : PlayerDataTest
     [Theory]
     [InlineData(null, false)]
     [InlineData("3.08", false)]   // 3.08 × 100 + 1 = 309
-    [InlineData("3.09", true)]    // 310, not 309.99… cut down
+    [InlineData("3.09", true)]    // 310
     [InlineData("3.1", true)]
     [InlineData("3.6", true)]
     [InlineData("2.9", false)]

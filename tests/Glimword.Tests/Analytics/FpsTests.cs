@@ -2,7 +2,9 @@ using System.Numerics;
 using Glimword.Analytics;
 using Glimword.Data;
 using Glimword.Screens;
+using Glimword.Engine.Text;
 using Glimword.Tests.Engine;
+using Glimword.Tests.Text;
 
 namespace Glimword.Tests.Analytics;
 
@@ -60,5 +62,24 @@ public sealed class FpsTests : EngineTest
         Assert.Null(DebugOverlays.Fps());
         var first = Fps();
         Assert.Same(first, DebugOverlays.Fps());
+    }
+
+    [Fact]
+    public void Slanted_text_is_drawn_sheared_within_the_same_line()
+    {
+        var renderer = new TextRenderer(FontLibrary.Load(TextFixture.FontsDir));
+        var upright = new TextStyle { Size = 50, RichText = false };
+        var a = renderer.Render("FPS : 60", upright, 400, 80, 1);
+        var b = renderer.Render("FPS : 60", upright with { Italic = true }, 400, 80, 1);
+        Assert.NotEqual(a.Rgba, b.Rgba);
+        // The same glyphs, only leaning: as much ink either way.
+        Assert.InRange(Ink(b) / Ink(a), 0.9, 1.1);
+    }
+
+    static double Ink(Glimword.Engine.Graphics.RasterImage image)
+    {
+        double sum = 0;
+        for (var i = 3; i < image.Rgba.Length; i += 4) sum += image.Rgba[i];
+        return sum;
     }
 }

@@ -184,4 +184,25 @@ public sealed class LogViewTests : HomeFixture
         var after = SceneManager.Roots.SkipWhile(r => r != first.Node).Skip(1).Select(r => r.Name).ToList();
         Assert.Equal(new[] { DebugOverlays.FpsName }, after);
     }
+
+    [Fact]
+    public void A_second_console_destroys_itself()
+    {
+        OpenConsoleHome();
+        var first = Console;
+        var copy = new Node("another console");
+        copy.Add<LogView>();
+        SceneManager.AddRoot(copy);
+        Frames(1);
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(first, Console);
+    }
+
+    [Fact]
+    public void The_home_screen_s_own_debug_lines_reach_the_console()
+    {
+        GameData.TestMode = true;
+        OpenHome();
+        Assert.Contains("Log : <DebugMessage> device language: ", Console.m_logs);
+    }
 }

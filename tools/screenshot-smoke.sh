@@ -73,6 +73,8 @@ play() {
   local more=()
   local args=${script%.script}.args
   if [ -f "$args" ]; then read -r -a more < "$args"; extra+=("${more[@]}"); fi
+  # A setup step may add options of its own (the address of a server it started on a free port).
+  if [ -f "$data/extra.args" ]; then read -r -a more < "$data/extra.args"; extra+=("${more[@]}"); fi
 
   echo "screenshot smoke: playing $script"
   status=0

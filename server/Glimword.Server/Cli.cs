@@ -8,7 +8,8 @@ public static class Cli
     public const string Usage = """
         Usage:
           Glimword.Server [--root DIR] [--host 127.0.0.1] [--port 8080]
-              serve DIR (default: the Root setting) over HTTP
+                [--IntakeStore analytics.db | --IntakePostgres CONNECTION] [--IntakeKey KEY]
+              serve DIR (default: the Root setting) over HTTP, with the analytics intake under /analytics/
           Glimword.Server publish-correction --root DIR --version V --package P --level L
                 [--word LANGUAGE=WORD]... [--pictures LANGUAGE=FOLDER]... [--drop-pictures LANGUAGE]...
               add or revise one level's correction; FOLDER holds 1.webp to 4.webp (to 5.webp on levels 10, 20, ...)
@@ -36,7 +37,7 @@ public static class Cli
             }
             return Serve(args);
         }
-        catch (Exception e) when (e is PublishException or UsageException)
+        catch (Exception e) when (e is PublishException or UsageException or ContentServer.SettingException)
         {
             error.WriteLine(e.Message);
             if (e is UsageException) error.WriteLine(Usage);

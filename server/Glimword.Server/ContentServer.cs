@@ -31,11 +31,22 @@ public static class ContentServer
             builder.Logging.ClearProviders();
             builder.Logging.AddJsonConsole();
         }
+        // The same GLIMWORD_ environment variables as the command line reads, which still has the last word.
+        builder.Configuration.AddEnvironmentVariables("GLIMWORD_");
+        if (args != null) builder.Configuration.AddCommandLine(args);
         logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Parse(host), port));
-        var app = builder.Build();
         var files = new ContentFiles(root);
+        var settings = builder.Configuration;
+        var storePath = IntakeStorePath(settings, files.Root);
+        // Made by the container so that it is closed with the app; opened at the first upload or summary.
+        builder.Services.AddSingleton<IIntakeStore>(_ => string.IsNullOrEmpty(settings["IntakePostgres"])
+            ? new SqliteIntakeStore(storePath) : new PostgresIntakeStore(settings["IntakePostgres"]!));
+        var app = builder.Build();
         var log = app.Logger;
+        var store = app.Services.GetRequiredService<IIntakeStore>();
+        log.LogInformation("Analytics intake stores in {Store}{Key}", store.Describe,
+            string.IsNullOrEmpty(settings["IntakeKey"]) ? "" : ", uploads need the key");
 
         app.Use(async (context, next) =>
         {
@@ -46,9 +57,31 @@ public static class ContentServer
                 context.Request.Path.Value, context.Response.StatusCode, Math.Round(clock.Elapsed.TotalMilliseconds, 2));
         });
 
+        new Intake(store, settings["IntakeKey"], log).Map(app);
         app.MapGet("/{**path}", (HttpContext context) => Serve(files, context));
         return app;
     }
+
+    /// <summary>
+    /// The SQLite file of the intake (setting IntakeStore, default analytics.db in the working folder). Never in the
+    /// content root: whatever serves or mirrors that folder would hand the players' events to anyone who asks.
+    /// </summary>
+    static string IntakeStorePath(IConfiguration settings, string root)
+    {
+        var path = Path.GetFullPath(string.IsNullOrEmpty(settings["IntakeStore"]) ? "analytics.db" : settings["IntakeStore"]!);
+        var folder = Path.GetDirectoryName(path)!;
+        var real = Directory.Exists(folder) ? new DirectoryInfo(folder).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? folder : folder;
+        foreach (var candidate in new[] { folder, Path.GetFullPath(real) })
+        {
+            var inside = Path.TrimEndingDirectorySeparator(candidate) + Path.DirectorySeparatorChar;
+            if (inside.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new SettingException($"IntakeStore \"{path}\": inside the content root, where it would be served");
+        }
+        return path;
+    }
+
+    /// <summary>A setting that cannot work, said at start.</summary>
+    public sealed class SettingException(string message) : Exception(message);
 
     static async Task Serve(ContentFiles files, HttpContext context)
     {

@@ -26,9 +26,11 @@ public sealed class ContentRoot : IAsyncDisposable
     /// <summary>Every log entry of the server, with its named values.</summary>
     public readonly List<(string Category, string Message, Dictionary<string, object?> Values)> Log = new();
 
-    public async Task<ContentRoot> StartAsync()
+    public WebApplication App => app!;
+
+    public async Task<ContentRoot> StartAsync(params string[] args)
     {
-        app = ContentServer.Build(Root, "127.0.0.1", 0, logging: l => l.AddProvider(new CapturingLogger(Log)));
+        app = ContentServer.Build(Root, "127.0.0.1", 0, args, l => l.AddProvider(new CapturingLogger(Log)));
         await app.StartAsync();
         Address = new Uri(app.Urls.Single());
         Http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(10) };

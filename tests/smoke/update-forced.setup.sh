@@ -1,4 +1,4 @@
-# The notice of this smoke (version 3.6 is reminded without a way to dismiss it), served on the port update-forced.args names.
-bash "$(dirname "$0")/update-serve.sh" "$1" 18762 <<'JSON'
+# The notice of this smoke (version 3.6 is reminded without a way to dismiss it), served on a free local port.
+bash "$(dirname "$0")/update-serve.sh" "$1" <<'JSON'
 {"Update":{"Type":[{"RemindTimes":100,"Country":"","RemindVersion":"35,36"}],"NewAppID":"com.glimword.game"}}
 JSON

@@ -4,7 +4,7 @@ import http.server
 import sys
 import time
 
-root, port = sys.argv[1], int(sys.argv[2])
+root, port_file = sys.argv[1], sys.argv[2]
 served = False
 
 
@@ -22,7 +22,12 @@ class Handler(http.server.SimpleHTTPRequestHandler):
             served = True
 
 
-server = http.server.HTTPServer(("127.0.0.1", port), Handler)
+# Any free port: the port goes into a file the smoke reads, so two runs never fight over one.
+server = http.server.HTTPServer(("127.0.0.1", 0), Handler)
+with open(port_file + ".tmp", "w") as f:
+    f.write(str(server.server_address[1]))
+import os
+os.replace(port_file + ".tmp", port_file)
 server.timeout = 0.5
 end = time.time() + 60
 while not served and time.time() < end:

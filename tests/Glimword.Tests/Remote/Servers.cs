@@ -48,10 +48,15 @@ public sealed class ServerRoot : IDisposable
         return Glimword.Engine.Graphics.ImageCodec.EncodeWebp(img, 100);
     }
 
+    /// <summary>The analytics store of the server over this root: beside the root, never in it.</summary>
+    public string IntakeStore => Folder + "-intake.db";
+
     public void Dispose()
     {
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
         try { Directory.Delete(Folder + "-in", recursive: true); } catch (IOException) { }
+        foreach (var f in Directory.GetFiles(Path.GetDirectoryName(Folder)!, Path.GetFileName(IntakeStore) + "*"))
+            try { File.Delete(f); } catch (IOException) { }
     }
 }
 
@@ -61,9 +66,11 @@ public sealed class LiveServer : IDisposable
     WebApplication? app;
     public string Address { get; }
 
-    public LiveServer(ServerRoot root)
+    /// <param name="port">0 takes any free port; a given one lets a test bring the same server back.</param>
+    public LiveServer(ServerRoot root, int port = 0, string? intakeKey = null)
     {
-        app = ContentServer.Build(root.Folder, "127.0.0.1", 0, logging: l => l.ClearProviders());
+        string[] args = intakeKey == null ? ["--IntakeStore", root.IntakeStore] : ["--IntakeStore", root.IntakeStore, "--IntakeKey", intakeKey];
+        app = ContentServer.Build(root.Folder, "127.0.0.1", port, args, logging: l => l.ClearProviders());
         app.StartAsync().GetAwaiter().GetResult();
         Address = app.Urls.Single().TrimEnd('/');
     }

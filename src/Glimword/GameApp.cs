@@ -37,6 +37,9 @@ public static class GameApp
         data.Add<GameData>();
         SceneManager.DontDestroyOnLoad(data);
         Screens.TransitionCover.Build();
+        // The console listens from the first screen on, so the boot's own lines reach it.
+        Screens.DebugOverlays.Console();
+        Screens.DebugOverlays.Fps();
         Ads.AdSystem.Start();
         Remote.RemoteServices.Start();
         Analytics.AnalyticsServices.Start();

@@ -48,6 +48,8 @@ public static class GameStatics
         Economy.SuccessPanel.single = null;
         Economy.SpecialPanel.single = null;
         Core.SpecialLevelTest._instance = null;
+        Analytics.LogView.ResetStatics();
+        Analytics.ShowFps._instance = null;
         Core.ShowerClick.single = null;
         Economy.CoinPanel.single = null;
         Economy.BoxAnim.onBoxOpened = null;

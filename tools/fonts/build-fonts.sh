@@ -58,9 +58,11 @@ open(sys.argv[1], "w", encoding="utf-8").write("".join(chars))
 PY
 # Faces in the Debian collection: 0 = JP, 1 = KR. Hinting is dropped: anti-aliased rendering ignores most of
 # it and it is a large share of a CJK file.
+# The developer console's toggle reads 展开 / 收起; 开 is a simplified form outside JIS X 0208.
+console_labels="U+5C55,U+5F00,U+6536,U+8D77"
 cjk_common="U+0020-007E,U+00A0-00FF,U+2000-206F,U+2190-21FF,U+25A0-25FF,U+3000-303F,U+FF00-FFEF"
 subset "$otf/NotoSansCJK-Bold.ttc" --font-number=0 --no-hinting --text-file="$work/kanji.txt" \
-  --unicodes="$cjk_common,U+3040-30FF,U+31F0-31FF" --output-file="$work/NotoSansCJKjp-Bold.otf"
+  --unicodes="$cjk_common,U+3040-30FF,U+31F0-31FF,$console_labels" --output-file="$work/NotoSansCJKjp-Bold.otf"
 # Korean: every precomposed Hangul syllable, the conjoining and compatibility jamo and punctuation.
 subset "$otf/NotoSansCJK-Bold.ttc" --font-number=1 --no-hinting \
   --unicodes="$cjk_common,U+1100-11FF,U+3130-318F,U+A960-A97F,U+AC00-D7A3,U+D7B0-D7FF" \

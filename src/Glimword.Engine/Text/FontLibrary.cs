@@ -56,6 +56,14 @@ public sealed class FontLibrary
 
     public bool Has(string family) => families.ContainsKey(family);
 
+    /// <summary>Whether the family's own bold face (no fallback) has a glyph for the character.</summary>
+    public bool Covers(string family, int codepoint) =>
+        families.TryGetValue(family, out var pair) && (pair.Bold ?? pair.Regular) is { } face && face.Has(codepoint);
+
+    /// <summary>The file name of the family's bold face, or "" when it is not loaded.</summary>
+    public string FaceName(string family) =>
+        families.TryGetValue(family, out var pair) && (pair.Bold ?? pair.Regular) is { } face ? face.Name : "";
+
     public static FontLibrary LoadDefault(string? overrideDir = null)
     {
         var dir = FindFontsDirectory(overrideDir);

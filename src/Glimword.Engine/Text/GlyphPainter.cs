@@ -8,7 +8,7 @@ namespace Glimword.Engine.Text;
 internal static class GlyphPainter
 {
     /// <param name="center">Pixel position of the layout's origin (y down on the canvas).</param>
-    public static void Paint(SKCanvas canvas, IReadOnlyList<PlacedGlyph> glyphs, Vector2 center, float pixelsPerUnit)
+    public static void Paint(SKCanvas canvas, IReadOnlyList<PlacedGlyph> glyphs, Vector2 center, float pixelsPerUnit, bool italic = false)
     {
         using var paint = new SKPaint { IsAntialias = true };
         var ids = new List<ushort>();
@@ -28,12 +28,13 @@ internal static class GlyphPainter
                 j++;
             }
             // Fully transparent text keeps its place in the layout and draws nothing.
-            if (first.Color.A > 0 && first.Face is not null) DrawRun(canvas, paint, first, ids, points, pixelsPerUnit);
+            if (first.Color.A > 0 && first.Face is not null) DrawRun(canvas, paint, first, ids, points, pixelsPerUnit, italic);
             i = j;
         }
     }
 
-    static void DrawRun(SKCanvas canvas, SKPaint paint, PlacedGlyph first, List<ushort> ids, List<SKPoint> points, float pixelsPerUnit)
+    static void DrawRun(SKCanvas canvas, SKPaint paint, PlacedGlyph first, List<ushort> ids, List<SKPoint> points, float pixelsPerUnit,
+                        bool italic)
     {
         using var font = new SKFont(first.Face.Typeface, first.FontSize * pixelsPerUnit)
         {
@@ -43,6 +44,7 @@ internal static class GlyphPainter
             LinearMetrics = true,
             Edging = SKFontEdging.Antialias,
             Embolden = first.Face.FakeBold,
+            SkewX = italic ? -0.25f : 0,
         };
         using var builder = new SKTextBlobBuilder();
         builder.AddPositionedRun(ids.ToArray(), font, points.ToArray());

@@ -102,7 +102,7 @@ public sealed class TextRenderer
             return new RasterImage(w, h);
         }
         surface.Canvas.Clear(SKColors.Transparent);
-        GlyphPainter.Paint(surface.Canvas, layout.Glyphs, new Vector2(w / 2f, h / 2f), key.PixelsPerUnit);
+        GlyphPainter.Paint(surface.Canvas, layout.Glyphs, new Vector2(w / 2f, h / 2f), key.PixelsPerUnit, key.Style.Italic);
         return SkiaPixels.ToRaster(surface, w, h);
     }
 }

@@ -14,6 +14,8 @@ public sealed record TextStyle
     public float Size { get; init; } = 48f;
     public Color Color { get; init; } = Colors.Ink;
     public bool Bold { get; init; } = true;
+    /// <summary>Slanted: the fonts have no italic faces, so the upright outlines are sheared.</summary>
+    public bool Italic { get; init; }
     public TextAnchor Anchor { get; init; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; init; } = true;
     /// <summary>Reads &lt;color=…&gt;, &lt;size=…&gt; and &lt;b&gt; tags; off, the text is drawn exactly as given.</summary>

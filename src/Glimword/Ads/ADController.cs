@@ -46,7 +46,7 @@ public sealed class ADController : Component
         configclient.ShowBanner(null, BannerPosition.Bottom);
         configclient.UpdateOrientation(Screen.Width > Screen.Height ? 2 : 1);
         configclient.SetBannerVisibility(true);
-        Log.Info($"banner height {configclient.getSuggestBannerAdHeight()}");
+        Analytics.LogView.LogMsg($"banner height {configclient.getSuggestBannerAdHeight()}");
     }
 
     /// <summary>Shows or hides the banner without asking whether ads were removed (the cross-promotion's panel uses it).</summary>

@@ -418,7 +418,7 @@ public sealed partial class GameControl
             if (GameMode == 0 && MPrefs.GetInt(NowPackageKey(lang)) > PackageCount(lang))
             {
                 testing = false;
-                Log.Info("<DebugMessage> test run reached the last level");
+                LogView.LogMsg("test run reached the last level");
                 yield break;
             }
             NextLevel();

@@ -252,7 +252,7 @@ public sealed partial class GameData : Component
     {
         if (HasLevelRateID())
         {
-            DebugMessage("LevelRateTest ID : " + LevelRateID());
+            LogView.LogMsg("LevelRateTest ID : " + LevelRateID());
             return;
         }
         if (!isTestArea(TestArea) || lang != English || !MPrefs.HasKey(StartVersionKey)) return;
@@ -260,7 +260,7 @@ public sealed partial class GameData : Component
 
         var id = Rand.Range(0, 400) / 100 + 1;
         MPrefs.SetInt(LevelRateIdKey, id);
-        DebugMessage("LevelRateTest ID : " + id);
+        LogView.LogMsg("LevelRateTest ID : " + id);
         FlurryMsg.Report_Count_LevelRateTest();
     }
 
@@ -288,9 +288,6 @@ public sealed partial class GameData : Component
     public static bool HasLevelRateID() => MPrefs.HasKey(LevelRateIdKey);
 
     public static int LevelRateID() => MPrefs.GetInt(LevelRateIdKey);
-
-    // Lines of the in-game developer console.
-    static void DebugMessage(string text) => Log.Info("<DebugMessage> " + text);
 
     /// <summary>A developers' trace line: written in test mode only, so a player's console stays quiet.</summary>
     public static void DebugLine(string text)

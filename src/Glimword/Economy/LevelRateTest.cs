@@ -34,7 +34,7 @@ public sealed class LevelRateTest : Component
             return;
         }
         var group = GameData.LevelRateID();
-        Log.Info("LevelRateID : " + group);
+        Analytics.LogView.LogMsg("LevelRateID : " + group);
         if (group == 1) Hide();
     }
 

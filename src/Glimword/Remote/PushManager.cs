@@ -369,7 +369,7 @@ public sealed class PushManager : Component
     public void Push()
     {
         var min = pushConfig?.minPushCount ?? 0;
-        Log.Info("Push : " + min);
+        Analytics.LogView.LogMsg("Push : " + min);
         if (pushConfig is not { } config || pushCount < min || !isLoadOver) return;
         if (ppc is not { IsDestroyed: false } strip) return;
 
@@ -384,10 +384,10 @@ public sealed class PushManager : Component
         if (!strip.Node.ActiveSelf) strip.Node.SetActive(true);
         if (showedDic.Count > 0)
         {
-            Log.Info("<DebugMessage> Set Banner false");
+            Analytics.LogView.LogMsg("Set Banner false");
             ADController.instance?.SetBannerVisibility(false);
         }
-        Log.Info("<DebugMessage> showedDic_Count : " + showedDic.Count);
+        Analytics.LogView.LogMsg("showedDic_Count : " + showedDic.Count);
     }
 
     public void PushOne(string name)

@@ -271,7 +271,7 @@ public sealed class UpdatePanl : Component, IUpdatePrompt
 
     static int StoredCount() => CountIsStale ? 0 : Math.Max(0, MPrefs.GetInt(RemindCountsKey));
 
-    static void Overlay(string line) => Log.Info("<DebugMessage> " + line);
+    static void Overlay(string line) => Analytics.LogView.LogMsg(line);
 
     static string Shorten(string text) => text.Length <= LoggedChars ? text : text[..LoggedChars] + "…";
 }

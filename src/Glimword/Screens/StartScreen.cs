@@ -119,6 +119,9 @@ public static class StartScreen
         home.playbtn = play.Node;
         home.packagebtn = package.Node;
         _ = toast;
+        // The developers' overlays outlive this screen; the home screen makes them when the boot did not.
+        DebugOverlays.Console();
+        DebugOverlays.Fps();
         root.Add(home);
     }
 

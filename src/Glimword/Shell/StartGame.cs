@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimword.Analytics;
 using Glimword.Core;
 using Glimword.Data;
 using Glimword.Economy;
@@ -67,6 +68,7 @@ public sealed class StartGame : Component
     {
         _instance = this;
         GameControl.GameMode = 0;
+        TestPrepare();
         closeHandler = OnCloseRequested;
         Application.CloseRequestHandler = closeHandler;
     }
@@ -77,16 +79,27 @@ public sealed class StartGame : Component
         LeaveSingle(ref _instance);
     }
 
+    /// <summary>Draws the riddle and Bible groups of a new user, riddles first, in the current language.</summary>
+    public static void TestPrepare()
+    {
+        if (!Test.isNewUser) return;
+        var lang = MPrefs.GetLanguage();
+        Test.RiddlesTest(lang);
+        Test.BibleTest(lang);
+    }
+
     protected override void Start()
     {
+        // The console belongs to developers: players never see it.
+        LogView._instance?.Node.SetActive(GameData.TestMode);
         HideCoinPanel();
-        Log.Info("device language: " + GameData.GetSystemLanguage());
+        LogView.LogMsg("device language: " + GameData.GetSystemLanguage());
         if (GameData.IsUpdateVersion())
         {
-            Log.Info("Clear Save");
+            LogView.LogMsg("Clear Save");
             (GameData._instance ?? new GameData()).ClearAllSave();
         }
-        Log.Info("device language: " + GameData.GetSystemLanguage());
+        LogView.LogMsg("device language: " + GameData.GetSystemLanguage());
 
         if (shoppingPanel != null) shoppingPanel.LocalScale = Vector3.Zero;
         if (settingPanel != null) settingPanel.LocalScale = Vector3.Zero;

@@ -1,10 +1,2 @@
 -- A returning English player in package 3 at level 12 (global level 112) with 240 coins, past the tutorial, for the intro.
-INSERT INTO prefs (key, type, int_value) VALUES
-    ('Total Coin', 0, 240), ('Tutorial Step', 0, -1),
-    ('EnglishReachedPackage', 0, 3), ('EnglishReachedLevel', 0, 12), ('EnglishPackage-3', 0, 12),
-    ('EnglishNow Package', 0, 3), ('EnglishNow Level', 0, 12);
-INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
--- Signed in for the day already, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
--- The first-time coin gift was claimed long ago.
-INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);
+.read tests/smoke/returning-player.sql

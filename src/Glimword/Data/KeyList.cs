@@ -1,6 +1,10 @@
 namespace Glimword.Data;
 
-/// <summary>The alphabet of each language: filler letters of a level's key are drawn from it.</summary>
+/// <summary>
+/// The alphabet of each language, which says what a level may hold, and the common letters the filler tiles of a
+/// key are drawn from: a filler that is a rare or archaic letter stands out as no part of the answer, and one the
+/// player hardly knows is no fair tile at all.
+/// </summary>
 public static class KeyList
 {
     static readonly Dictionary<string, char[]> chars = new()
@@ -31,13 +35,44 @@ public static class KeyList
     public static char[] GetChars(string? language) =>
         language != null && chars.TryGetValue(language, out var c) ? c : chars["English"];
 
+    // Each language's everyday letters, the most frequent first: the letters of the alphabet above less the rare
+    // ones (Q, X, Z and the like where a language hardly uses them), the archaic kana, the obsolete Thai letters and
+    // signs, and the Devanagari nukta and vowel signs of borrowed sounds. Accented letters a language writes often
+    // stay, so an accented tile is not always one of the answer's.
+    static readonly Dictionary<string, char[]> common = new()
+    {
+        ["English"] = "ETAOINSHRDLCUMWFGYPBVK".ToCharArray(),
+        ["Spanish"] = "EAOSRNIDLCTUMPBGVYQHFZJÑÁÉÍÓÚ".ToCharArray(),
+        ["German"] = "ENISRATDHULCGMOBWFKZPVÜÄÖß".ToCharArray(),
+        ["French"] = "EASITNRULODCPMÉVQFBGHJÀÈÊÇÂÔÎ".ToCharArray(),
+        ["Italian"] = "EAIONLRTSCDPUMVGHFBZQÀÈÉÌÒÙ".ToCharArray(),
+        ["Polish"] = "AIOEZNRWSCTKYDPMUJLŁBGĘĄÓŚŻĆŃHFŹ".ToCharArray(),
+        ["Portuguese"] = "AEOSRIDMNTCULPVGHQBFZJXÃÇÉÁÊÓÍÕÚÂÔÀ".ToCharArray(),
+        ["Dutch"] = "ENATIRODSLGVHKMUBPWJZCF".ToCharArray(),
+        ["Swedish"] = "EANTRSILDOMKGVHFUPÄÅÖBCJY".ToCharArray(),
+        ["Danish"] = "ERNTDAILOSGKMVFUBHPÆØÅJY".ToCharArray(),
+        ["Norwegian"] = "ERNTSILAKODGMVFUPHÅØJBYÆ".ToCharArray(),
+        ["Hungarian"] = "EATLSKNZROIMGYDBVÉHFJUÖÓPŐÜCÍÚŰ".ToCharArray(),
+        ["Czech"] = "OEANTIVLSRDKUPMCHZYJBGFÍÁÉĚŘŠČŽÝŮÚ".ToCharArray(),
+        ["Finnish"] = "AITNESLOKUÄMVRJHYPDÖG".ToCharArray(),
+        ["Russian"] = "ОЕАИНТСРВЛКМДПУЯЫЬГЗБЧЙХЖШЮЦЩЭФ".ToCharArray(),
+        ["Hindi"] = "कखगघचछजझटठडढणतथदधनपफबभमयरलवशषसहअआइईउऊएओािीुूेैोौं्".ToCharArray(),
+        ["Thai"] = "กขคงจฉชซญณดตถทธนบปผฝพฟภมยรลวศษสหอฮะาำเแโใไ".ToCharArray(),
+        ["Arabic"] = "اليمونرتبعدسفهكقحجشصخةأإطزذضثغى".ToCharArray(),
+        ["Japanese"] = JapaneseCommon(),
+    };
+
+    /// <summary>The letters fillers are drawn from: the language's common letters, or its whole alphabet when it has no such list.</summary>
+    public static char[] GetFillerChars(string? language) =>
+        language != null && common.TryGetValue(language, out var c) ? c : GetChars(language);
+
     /// <summary>
     /// A level key: the answer's characters in answer order, then letters drawn at random (with repetition) from
-    /// the language's alphabet until the key is <paramref name="length"/> long. The board shuffles the tiles.
+    /// the language's common letters until the key is <paramref name="length"/> long. The board shuffles the tiles.
     /// </summary>
     public static string BuildKey(string answer, string? language, Engine.IRandomSource random, int length = 12)
     {
-        var alphabet = GetChars(language);
+        var alphabet = GetFillerChars(language);
         var key = new System.Text.StringBuilder(answer, Math.Max(length, answer.Length));
         while (key.Length < length) key.Append(alphabet[random.Range(0, alphabet.Length)]);
         return key.ToString();
@@ -53,6 +88,20 @@ public static class KeyList
         Range(0x309D, 0x309F);
         Range(0x30A1, 0x30FA);
         Range(0x30FC, 0x30FE);
+        return list.ToArray();
+    }
+
+    // The kana of everyday words: hiragana あ..ん and katakana ア..ン with their voiced forms, the small っゃゅょ
+    // (and the small katakana vowels of loanwords), and the long-vowel mark; no ゐゑヰヱ, no small ゎヮ, no ゔ or
+    // ヴ..ヺ, no iteration marks and no ゟ.
+    static char[] JapaneseCommon()
+    {
+        var list = new List<char>();
+        for (var c = 'ぁ'; c <= 'ん'; c++)
+            if ("ぁぃぅぇぉゎゐゑ".IndexOf(c) < 0) list.Add(c);
+        for (var c = 'ァ'; c <= 'ン'; c++)
+            if ("ヮヰヱ".IndexOf(c) < 0) list.Add(c);
+        list.Add('ー');
         return list.ToArray();
     }
 }

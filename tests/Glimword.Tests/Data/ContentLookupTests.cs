@@ -198,12 +198,43 @@ public class WordListTests : ContentFixture
     }
 
     [Fact]
-    public void A_built_key_holds_the_answer_first_and_fillers_from_the_alphabet()
+    public void A_built_key_holds_the_answer_first_and_fillers_from_the_common_letters()
     {
         var key = KeyList.BuildKey("ÄPFEL", "German", new SystemRandomSource(7));
         Assert.Equal(12, key.Length);
         Assert.StartsWith("ÄPFEL", key);
-        Assert.All(key, c => Assert.Contains(c, KeyList.GetChars("German")));
+        Assert.All(key[5..], c => Assert.Contains(c, KeyList.GetFillerChars("German")));
+    }
+
+    // What a player of each language would not expect on a spare tile: archaic kana, obsolete Thai letters and
+    // signs, the bare nukta and the vowel signs of borrowed sounds, letters a language hardly writes.
+    [Theory]
+    [InlineData("Japanese", "ゟゑゐヰヱヷヸヹヺゎヮゝゞヽヾ")]
+    [InlineData("Thai", "ฃฅฦฯๆๅฆฌฎฏฐฑฒฬฤ")]
+    [InlineData("Hindi", "\u093Cॊॆॉृऑञ")]
+    [InlineData("English", "QXZJ")]
+    [InlineData("Russian", "ЁЪ")]
+    [InlineData("Finnish", "BCFQWXZŠŽÅ")]
+    [InlineData("French", "ŸŒÆËÏ")]
+    public void Fillers_never_come_from_the_rare_letters_of_a_language(string language, string rare)
+    {
+        var random = new SystemRandomSource(11);
+        var fillers = string.Concat(Enumerable.Range(0, 200).Select(_ => KeyList.BuildKey("", language, random)[..12]));
+        Assert.Empty(fillers.Where(c => rare.Contains(c)).Distinct());
+        Assert.Empty(rare.Where(c => KeyList.GetFillerChars(language).Contains(c)));
+    }
+
+    [Fact]
+    public void Every_language_s_common_letters_are_letters_of_its_alphabet_so_its_boards_stay_valid()
+    {
+        foreach (var language in GameData.language)
+        {
+            var alphabet = KeyList.GetChars(language).ToHashSet();
+            var fillers = KeyList.GetFillerChars(language);
+            Assert.True(fillers.Length >= 15, $"{language}: only {fillers.Length} filler letters");
+            Assert.Equal(fillers.Length, fillers.Distinct().Count());
+            Assert.All(fillers, c => Assert.True(alphabet.Contains(c), $"{language}: filler U+{(int)c:X4} is not in its alphabet"));
+        }
     }
 }
 

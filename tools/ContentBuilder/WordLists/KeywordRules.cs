@@ -14,9 +14,13 @@ public sealed class KeywordRules
     readonly HashSet<string> blockedAnswers = new(StringComparer.Ordinal);
     readonly HashSet<(string Answer, string Emoji)> blockedPictures = [];
 
+    /// <summary>The language's stop list, with what it has refused so far.</summary>
+    public StopWords StopWords { get; }
+
     /// <param name="englishSets">English answer → its emojis, to carry the English rules over.</param>
     public KeywordRules(string folder, string language, IReadOnlyDictionary<string, HashSet<string>> englishSets)
     {
+        StopWords = new StopWords(folder, language);
         foreach (var (rule, keyword) in Rows(Path.Combine(folder, "keyword-rules.tsv")).Select(r => (r[0], r[1])))
         {
             var standing = rule switch
@@ -36,7 +40,7 @@ public sealed class KeywordRules
 
     public KeywordStanding Standing(string answer, IReadOnlyCollection<string> emojis)
     {
-        if (blockedAnswers.Contains(answer)) return KeywordStanding.Blocked;
+        if (blockedAnswers.Contains(answer) || StopWords.Blocks(answer)) return KeywordStanding.Blocked;
         var standing = KeywordStanding.Fine;
         foreach (var (rule, set) in concepts)
             if (Jaccard(set, emojis) >= SameConcept && rule > standing) standing = rule;

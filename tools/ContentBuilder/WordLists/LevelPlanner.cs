@@ -29,6 +29,7 @@ public sealed class LevelPlanner
     readonly Dictionary<string, Dictionary<string, double>> supportOf = new(StringComparer.Ordinal);
     readonly Func<string, string> family;
     readonly IReadOnlyList<string> specialOrder;
+    readonly Func<string, string, bool> lookAlike;
 
     readonly Dictionary<string, List<HashSet<string>>> setsOf = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> pictureUse = new(StringComparer.Ordinal);
@@ -38,12 +39,15 @@ public sealed class LevelPlanner
     /// <param name="family">Emojis of one family (the man, woman and person surfing) look alike: a set takes one of them.</param>
     /// <param name="specialOrder">Emojis suited to be cut in four, in the order every language tries them, so
     /// languages share special pictures.</param>
+    /// <param name="lookAlike">Whether two pictures are too close to share a level (none are when not given).</param>
     /// <param name="support">Per picture of an answer, how many other languages give it the same meaning (0..1).</param>
     public LevelPlanner(string language, int packages, IReadOnlyList<AnnotatedEmoji> emojis, AnswerSpelling spelling,
                         Dictionary<string, AnswerCandidate> index, KeywordRules rules,
                         Func<AnswerCandidate, Dictionary<string, double>> support,
-                        Func<string, string> family, IReadOnlyList<string> specialOrder)
+                        Func<string, string> family, IReadOnlyList<string> specialOrder,
+                        Func<string, string, bool>? lookAlike = null)
     {
+        this.lookAlike = lookAlike ?? ((_, _) => false);
         this.index = index;
         this.support = support;
         this.language = language;
@@ -148,11 +152,16 @@ public sealed class LevelPlanner
         (int a, int b, int c, int d)? best = null;
         var bestScore = double.NegativeInfinity;
         var n = ranked.Count;
+        // One picture shown twice is no clue: a set holding a look-alike pair is passed over.
+        var alike = new bool[n, n];
+        for (var i = 0; i < n; i++)
+            for (var j = i + 1; j < n; j++) alike[i, j] = lookAlike(ranked[i].Emoji, ranked[j].Emoji);
         for (var i = 0; i < n; i++)
             for (var j = i + 1; j < n; j++)
                 for (var k = j + 1; k < n; k++)
                     for (var l = k + 1; l < n; l++)
                     {
+                        if (alike[i, j] || alike[i, k] || alike[i, l] || alike[j, k] || alike[j, l] || alike[k, l]) continue;
                         int[] pick = [i, j, k, l];
                         var set = pick.Select(x => ranked[x].Emoji).ToHashSet(StringComparer.Ordinal);
                         if (previous.Any(s => s.Count(set.Contains) > Math.Min(maxShared, PicturesPerLevel - 1))) continue;

@@ -83,7 +83,7 @@ public sealed class LevelPlanner
             var allowed = c.Relevance.Where(p => rules.PictureAllowed(c.Answer, p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
             if (allowed.Count < PicturesPerLevel) continue;
             var standing = rules.Standing(c.Answer, allowed.Keys);
-            if (standing == KeywordStanding.Blocked) continue;
+            if (standing == KeywordStanding.Blocked) { RuleLog.Reject(language, "keyword rules"); continue; }
             var candidate = c with { Relevance = allowed };
             // Pictures that other languages do not give this meaning are a pun or a homonym (the crow, the kettle
             // and the tick that Thai all calls กา): such an answer waits with the dull ones.

@@ -34,6 +34,7 @@ public sealed class LevelsStep : IContentStep
             WritePlan(Path.Combine(context.WorkDir, "plans", language + ".tsv"), levels, sources.Art);
             Console.WriteLine($"{language,-11} {levels.Count} levels, {levels.Select(l => l.Answer).Distinct().Count()} distinct answers");
         }
+        RuleLog.Save(context.WorkDir, languages);
         if (wordsOnly) return 0;
 
         var cache = new PictureCache(sources.Art, context.WorkDir);

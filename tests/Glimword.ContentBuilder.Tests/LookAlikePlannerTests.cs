@@ -38,10 +38,14 @@ public sealed class LookAlikePlannerTests : IDisposable
     {
         // Pictures 0 and 1 of every answer are one figure twice; without the judge the planner takes 0 to 3.
         static bool Alike(string a, string b) => a[..^1] == b[..^1] && new[] { a[^1], b[^1] }.Order().SequenceEqual("01");
+        int Counted() => RuleLog.Counts.GetValueOrDefault(("English", LevelPlanner.LookAlikeRule));
+        var before = Counted();
         var regular = Plan(Alike).Where(l => !l.Special).ToList();
+        Assert.True(Counted() >= before + regular.Count, "every level whose best set held the pair is counted");
         Assert.NotEmpty(regular);
         Assert.All(regular, l => Assert.False(l.Emojis.Any(e => e.EndsWith("-0")) && l.Emojis.Any(e => e.EndsWith("-1")),
             $"{l.Answer}: {string.Join(' ', l.Emojis)}"));
+
 
         var unjudged = Plan(null).Where(l => !l.Special).ToList();
         Assert.Contains(unjudged, l => l.Emojis.Any(e => e.EndsWith("-0")) && l.Emojis.Any(e => e.EndsWith("-1")));

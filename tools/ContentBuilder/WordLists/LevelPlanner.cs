@@ -17,6 +17,7 @@ public sealed class LevelPlanner
 {
     public const int LevelsPerPackage = 50, PicturesPerLevel = 4;
     const int MinSpecialLength = 3, Shortlist = 12;
+    public const string LookAlikeRule = "look-alike pictures";
     const double PlainSupport = 0.25, AlikePenalty = 4, MinCoherence = 0.2;
 
     readonly string language;
@@ -150,7 +151,8 @@ public sealed class LevelPlanner
             .Take(Shortlist).ToList();
 
         (int a, int b, int c, int d)? best = null;
-        var bestScore = double.NegativeInfinity;
+        double bestScore = double.NegativeInfinity, unjudgedScore = double.NegativeInfinity;
+        var unjudgedAlike = false; // the set that would have won without the look-alike judge held a pair
         var n = ranked.Count;
         // One picture shown twice is no clue: a set holding a look-alike pair is passed over.
         var alike = new bool[n, n];
@@ -161,7 +163,6 @@ public sealed class LevelPlanner
                 for (var k = j + 1; k < n; k++)
                     for (var l = k + 1; l < n; l++)
                     {
-                        if (alike[i, j] || alike[i, k] || alike[i, l] || alike[j, k] || alike[j, l] || alike[k, l]) continue;
                         int[] pick = [i, j, k, l];
                         var set = pick.Select(x => ranked[x].Emoji).ToHashSet(StringComparer.Ordinal);
                         if (previous.Any(s => s.Count(set.Contains) > Math.Min(maxShared, PicturesPerLevel - 1))) continue;
@@ -169,8 +170,12 @@ public sealed class LevelPlanner
                         var distinct = families.Distinct(StringComparer.Ordinal).Count();
                         if (distinct < minFamilies) continue;
                         var score = pick.Sum(x => ranked[x].Score) - AlikePenalty * (families.Count - distinct);
+                        var hasAlike = alike[i, j] || alike[i, k] || alike[i, l] || alike[j, k] || alike[j, l] || alike[k, l];
+                        if (score > unjudgedScore) { unjudgedScore = score; unjudgedAlike = hasAlike; }
+                        if (hasAlike) continue;
                         if (score > bestScore) { bestScore = score; best = (i, j, k, l); }
                     }
+        if (unjudgedAlike) RuleLog.Reject(language, LookAlikeRule);
         if (best is not { } b) return null;
         var picked = new[] { b.a, b.b, b.c, b.d }.Select(x => ranked[x]).ToList();
         previous.Add(picked.Select(p => p.Emoji).ToHashSet(StringComparer.Ordinal));

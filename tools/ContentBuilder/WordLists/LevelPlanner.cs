@@ -17,6 +17,7 @@ public sealed class LevelPlanner
 {
     public const int LevelsPerPackage = 50, PicturesPerLevel = 4;
     const int MinSpecialLength = 3, Shortlist = 12;
+    public const string LookAlikeRule = "look-alike pictures";
     const double PlainSupport = 0.25, AlikePenalty = 4, MinCoherence = 0.2;
 
     readonly string language;
@@ -29,6 +30,7 @@ public sealed class LevelPlanner
     readonly Dictionary<string, Dictionary<string, double>> supportOf = new(StringComparer.Ordinal);
     readonly Func<string, string> family;
     readonly IReadOnlyList<string> specialOrder;
+    readonly Func<string, string, bool> lookAlike;
 
     readonly Dictionary<string, List<HashSet<string>>> setsOf = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> pictureUse = new(StringComparer.Ordinal);
@@ -38,12 +40,15 @@ public sealed class LevelPlanner
     /// <param name="family">Emojis of one family (the man, woman and person surfing) look alike: a set takes one of them.</param>
     /// <param name="specialOrder">Emojis suited to be cut in four, in the order every language tries them, so
     /// languages share special pictures.</param>
+    /// <param name="lookAlike">Whether two pictures are too close to share a level (none are when not given).</param>
     /// <param name="support">Per picture of an answer, how many other languages give it the same meaning (0..1).</param>
     public LevelPlanner(string language, int packages, IReadOnlyList<AnnotatedEmoji> emojis, AnswerSpelling spelling,
                         Dictionary<string, AnswerCandidate> index, KeywordRules rules,
                         Func<AnswerCandidate, Dictionary<string, double>> support,
-                        Func<string, string> family, IReadOnlyList<string> specialOrder)
+                        Func<string, string> family, IReadOnlyList<string> specialOrder,
+                        Func<string, string, bool>? lookAlike = null)
     {
+        this.lookAlike = lookAlike ?? ((_, _) => false);
         this.index = index;
         this.support = support;
         this.language = language;
@@ -146,8 +151,13 @@ public sealed class LevelPlanner
             .Take(Shortlist).ToList();
 
         (int a, int b, int c, int d)? best = null;
-        var bestScore = double.NegativeInfinity;
+        double bestScore = double.NegativeInfinity, unjudgedScore = double.NegativeInfinity;
+        var unjudgedAlike = false; // the set that would have won without the look-alike judge held a pair
         var n = ranked.Count;
+        // One picture shown twice is no clue: a set holding a look-alike pair is passed over.
+        var alike = new bool[n, n];
+        for (var i = 0; i < n; i++)
+            for (var j = i + 1; j < n; j++) alike[i, j] = lookAlike(ranked[i].Emoji, ranked[j].Emoji);
         for (var i = 0; i < n; i++)
             for (var j = i + 1; j < n; j++)
                 for (var k = j + 1; k < n; k++)
@@ -160,8 +170,12 @@ public sealed class LevelPlanner
                         var distinct = families.Distinct(StringComparer.Ordinal).Count();
                         if (distinct < minFamilies) continue;
                         var score = pick.Sum(x => ranked[x].Score) - AlikePenalty * (families.Count - distinct);
+                        var hasAlike = alike[i, j] || alike[i, k] || alike[i, l] || alike[j, k] || alike[j, l] || alike[k, l];
+                        if (score > unjudgedScore) { unjudgedScore = score; unjudgedAlike = hasAlike; }
+                        if (hasAlike) continue;
                         if (score > bestScore) { bestScore = score; best = (i, j, k, l); }
                     }
+        if (unjudgedAlike) RuleLog.Reject(language, LookAlikeRule);
         if (best is not { } b) return null;
         var picked = new[] { b.a, b.b, b.c, b.d }.Select(x => ranked[x]).ToList();
         previous.Add(picked.Select(p => p.Emoji).ToHashSet(StringComparer.Ordinal));

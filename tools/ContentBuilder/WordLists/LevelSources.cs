@@ -17,6 +17,7 @@ public sealed partial class LevelSources
     readonly Dictionary<string, (List<AnnotatedEmoji> Emojis, AnswerSpelling Spelling)> languages = new();
     readonly Dictionary<string, Dictionary<string, AnswerCandidate>> indexes = new();
     readonly CrossLanguageSupport support;
+    readonly LookAlikePictures lookAlikes;
 
     public LevelSources(BuildContext context)
     {
@@ -34,6 +35,7 @@ public sealed partial class LevelSources
         englishSets = indexes["English"].ToDictionary(c => c.Key, c => c.Value.Relevance.Keys.ToHashSet(StringComparer.Ordinal), StringComparer.Ordinal);
         specialOrder = SpecialOrder(languages["English"].Emojis);
         support = new CrossLanguageSupport(indexes);
+        lookAlikes = new LookAlikePictures(new PictureCache(Art, context.WorkDir).Whole);
     }
 
     /// <summary>The emojis of a language that have artwork.</summary>
@@ -55,7 +57,8 @@ public sealed partial class LevelSources
     {
         var (emojis, spelling) = languages[language];
         return new LevelPlanner(language, GameData.theNumOfPackage[language], emojis, spelling, indexes[language],
-            new KeywordRules(rulesFolder, language, englishSets), c => support.Of(language, c), Family, specialOrder);
+            new KeywordRules(rulesFolder, language, englishSets), c => support.Of(language, c), Family, specialOrder,
+            lookAlikes.TooClose);
     }
 
     /// <summary>The man, the woman and the person doing the same thing are one family of pictures.</summary>

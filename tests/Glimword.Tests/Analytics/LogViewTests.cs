@@ -65,7 +65,9 @@ public sealed class LogViewTests : HomeFixture
     public void A_line_from_a_worker_thread_waits_for_the_main_loop()
     {
         OpenConsoleHome();
-        Task.Run(() => LogView.LogMsg("from a worker")).Wait();
+        var worker = new Thread(() => LogView.LogMsg("from a worker"));
+        worker.Start();
+        worker.Join();
         Assert.Equal("", Console.m_logs);
         Frames(1);
         Assert.Equal("Log : <DebugMessage> from a worker\n", Console.m_logs);

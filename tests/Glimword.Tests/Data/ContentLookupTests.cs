@@ -220,8 +220,8 @@ public class WordListTests : ContentFixture
     {
         var random = new SystemRandomSource(11);
         var fillers = string.Concat(Enumerable.Range(0, 200).Select(_ => KeyList.BuildKey("", language, random)[..12]));
-        Assert.Empty(fillers.Where(c => rare.Contains(c)).Distinct());
-        Assert.Empty(rare.Where(c => KeyList.GetFillerChars(language).Contains(c)));
+        Assert.DoesNotContain(fillers, c => rare.Contains(c));
+        Assert.DoesNotContain(rare, c => KeyList.GetFillerChars(language).Contains(c));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Text;
 using Glimword.L10n;
+using Glimword.ContentBuilder.Pictures;
 using SkiaSharp;
 
 namespace Glimword.ContentBuilder.Audit;
@@ -36,7 +37,7 @@ public static class AuditSheet
         var canvas = surface.Canvas;
         canvas.Clear(SKColor.Parse("#2D1B4E"));
         var font = LanguageFonts.FamilyFor(language);
-        DrawText(canvas, title, "Sans", 28, Colors.Cream, Gap, 0, width - 2 * Gap, Header, TextAnchor.MiddleLeft);
+        SheetCanvas.DrawText(canvas, title, "Sans", 28, Colors.Cream, Gap, 0, width - 2 * Gap, Header, TextAnchor.MiddleLeft, shrink: true);
         using var cellPaint = new SKPaint { Color = SKColor.Parse("#4B2C7A") };
         for (var i = 0; i < levels.Count; i++)
         {
@@ -51,11 +52,11 @@ public static class AuditSheet
             var textX = x + Inset;
             var textW = Cell - 2 * Inset;
             var label = $"{level.Package}-{level.Level} (global {level.Global})" + (level.Special ? " special" : "");
-            DrawText(canvas, label, "Sans", 20, Colors.Cream, textX, y + Cell, textW, LabelHeight, TextAnchor.MiddleCenter);
-            DrawText(canvas, level.Answer, font, 44, Colors.White, textX, y + Cell + LabelHeight, textW, AnswerHeight, TextAnchor.MiddleCenter);
+            SheetCanvas.DrawText(canvas, label, "Sans", 20, Colors.Cream, textX, y + Cell, textW, LabelHeight, TextAnchor.MiddleCenter, shrink: true);
+            SheetCanvas.DrawText(canvas, level.Answer, font, 44, Colors.White, textX, y + Cell + LabelHeight, textW, AnswerHeight, TextAnchor.MiddleCenter, shrink: true);
             // The tiles one by one, as the player gets them.
-            DrawText(canvas, string.Join(' ', level.Key.ToCharArray()), font, 20, Color.Hex("#D8C8F0"), textX,
-                y + Cell + LabelHeight + AnswerHeight, textW, KeyHeight, TextAnchor.MiddleCenter);
+            SheetCanvas.DrawText(canvas, string.Join(' ', level.Key.ToCharArray()), font, 20, Color.Hex("#D8C8F0"), textX,
+                y + Cell + LabelHeight + AnswerHeight, textW, KeyHeight, TextAnchor.MiddleCenter, shrink: true);
         }
         var result = new RasterImage(width, height);
         var pin = GCHandle.Alloc(result.Rgba, GCHandleType.Pinned);
@@ -70,26 +71,11 @@ public static class AuditSheet
         var name = DeliveredLevels.PictureName(language, level.Package, level.Level, n);
         if (name != null && DeliveredContent.Read(name) is { } bytes && ImageCodec.Decode(bytes) is { Width: > 0 } image)
         {
-            DrawImage(canvas, image, x, y, size);
+            SheetCanvas.DrawImage(canvas, image, x, y, size);
             return;
         }
         Console.Error.WriteLine($"{language} {level.Package}-{level.Level}: picture {n} missing or undecodable");
         using var missing = new SKPaint { Color = SKColors.Red };
         canvas.DrawRect(x, y, size, size, missing);
-    }
-
-    static void DrawText(SKCanvas canvas, string text, string font, float size, Color color, float x, float y, float w, float h, TextAnchor anchor)
-    {
-        var style = new TextStyle { Font = font, Size = size, Color = color, Anchor = anchor, RichText = false, Wrap = false, ShrinkToFit = true, MinSize = size / 3 };
-        DrawImage(canvas, TextRenderer.Shared.Render(text, style, w, h, 1f), x, y, null);
-    }
-
-    static void DrawImage(SKCanvas canvas, RasterImage image, float x, float y, int? size)
-    {
-        if (image.Width == 0) return;
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var sk = SKImage.FromPixelCopy(info, image.Rgba);
-        var dest = SKRect.Create(x, y, size ?? image.Width, size ?? image.Height);
-        canvas.DrawImage(sk, dest, new SKSamplingOptions(SKCubicResampler.Mitchell));
     }
 }

@@ -66,12 +66,12 @@ public sealed class ContactSheetStep : IContentStep
             canvas.DrawRect(0, 0, Width, height, bg);
         }
         var font = LanguageFonts.FamilyFor(language);
-        DrawText(canvas, $"{language}: {GameData.theNumOfPackage[language]} × 50 levels", "Sans", 30, Colors.Cream, Gap, 10, Width - 2 * Gap, Header - 14, TextAnchor.MiddleLeft);
+        SheetCanvas.DrawText(canvas, $"{language}: {GameData.theNumOfPackage[language]} × 50 levels", "Sans", 30, Colors.Cream, Gap, 10, Width - 2 * Gap, Header - 14, TextAnchor.MiddleLeft);
         var y = Header;
         foreach (var (package, level) in samples)
         {
             var special = level % 10 == 0;
-            DrawText(canvas, $"{package}-{level}", "Sans", 24, Colors.Cream, Gap, y, LabelWidth, Thumb, TextAnchor.MiddleLeft);
+            SheetCanvas.DrawText(canvas, $"{package}-{level}", "Sans", 24, Colors.Cream, Gap, y, LabelWidth, Thumb, TextAnchor.MiddleLeft);
             var left = Gap + LabelWidth;
             if (special)
             {
@@ -85,7 +85,7 @@ public sealed class ContactSheetStep : IContentStep
             else
                 for (var n = 1; n <= 4; n++) DrawPicture(canvas, package, level, n, left + (n - 1) * (Thumb + Gap), y, Thumb);
             var answer = WordList.Load(language, package, level)?.sValue ?? "(no level)";
-            DrawText(canvas, answer, font, 40, Colors.Cream, Gap + LabelWidth + 4 * (Thumb + Gap), y, AnswerWidth - Gap, Thumb, TextAnchor.MiddleLeft);
+            SheetCanvas.DrawText(canvas, answer, font, 40, Colors.Cream, Gap + LabelWidth + 4 * (Thumb + Gap), y, AnswerWidth - Gap, Thumb, TextAnchor.MiddleLeft);
             y += Row;
         }
         var result = new RasterImage(Width, height);
@@ -98,21 +98,6 @@ public sealed class ContactSheetStep : IContentStep
     static void DrawPicture(SKCanvas canvas, int package, int level, int n, float x, float y, int size)
     {
         var path = WebPResources.GetStreamingPathByPLN(package, level, n);
-        if (DeliveredContent.Read(path.Path) is { } bytes && ImageCodec.Decode(bytes) is { } image) DrawImage(canvas, image, x, y, size);
-    }
-
-    static void DrawText(SKCanvas canvas, string text, string font, float size, Color color, float x, float y, float w, float h, TextAnchor anchor)
-    {
-        var style = new TextStyle { Font = font, Size = size, Color = color, Anchor = anchor, RichText = false, Wrap = false };
-        DrawImage(canvas, TextRenderer.Shared.Render(text, style, w, h, 1f), x, y, null);
-    }
-
-    static void DrawImage(SKCanvas canvas, RasterImage image, float x, float y, int? size)
-    {
-        if (image.Width == 0) return;
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var sk = SKImage.FromPixelCopy(info, image.Rgba);
-        var dest = SKRect.Create(x, y, size ?? image.Width, size ?? image.Height);
-        canvas.DrawImage(sk, dest, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        if (DeliveredContent.Read(path.Path) is { } bytes && ImageCodec.Decode(bytes) is { } image) SheetCanvas.DrawImage(canvas, image, x, y, size);
     }
 }

@@ -57,4 +57,11 @@ public static class Files
         Log.Error($"{what} {path} not written: {error}");
         return false;
     }
+
+    /// <summary>Deletes the file when it is there; a file that cannot be deleted is a warning, not a failure.</summary>
+    public static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"{path} not deleted: {e.Message}"); }
+    }
 }

@@ -311,13 +311,13 @@ public sealed class PullManager : Component
                 var from = Path.Combine(downloadPath, name);
                 if (Files.ReadAllBytesOrLog(from, "downloaded picture") is { } bytes)
                     Files.WriteWhole(Path.Combine(localWebpPath, name), bytes, "correction picture");
-                TryDelete(from);
+                Files.TryDelete(from);
             }
         if (localConfig.GetModifyItemFromLocal(item) is { } previous)
             foreach (var lang in previous.ModifyLang)
             {
                 if (item.IsContainLanguage(lang) || Array.IndexOf(GameData.language, lang) < 0) continue;
-                for (var i = 1; i <= n; i++) TryDelete(Path.Combine(localWebpPath, PictureName(item.Package, item.Level, i, lang)));
+                for (var i = 1; i <= n; i++) Files.TryDelete(Path.Combine(localWebpPath, PictureName(item.Package, item.Level, i, lang)));
             }
         foreach (var lang in GameData.language) SaveXml(lang, item);
         localConfig.Replace(item.Package, item.Level, item);
@@ -403,11 +403,6 @@ public sealed class PullManager : Component
         return text.Length > most ? shown + $"… ({text.Length} characters)" : shown;
     }
 
-    static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"{path} not removed: {e.Message}"); }
-    }
 
     // --- helpers -------------------------------------------------------------------------------------------------
 

@@ -170,11 +170,6 @@ public sealed class PushManager : Component
     PushConfig? ReadPackaged() =>
         DeliveredContent.Exists(resourceURL) ? PushConfig.Parse(DeliveredContent.ReadText(resourceURL), resourceURL) : null;
 
-    static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"{path} not deleted: {e.Message}"); }
-    }
 
     public void AfterLoadConfig()
     {
@@ -259,7 +254,7 @@ public sealed class PushManager : Component
             var sizes = new Dictionary<string, long>();
             foreach (var file in new DirectoryInfo(dir).EnumerateFiles())
             {
-                if (file.Name.EndsWith(PartSuffix, StringComparison.Ordinal)) TryDelete(file.FullName);
+                if (file.Name.EndsWith(PartSuffix, StringComparison.Ordinal)) Files.TryDelete(file.FullName);
                 else sizes[file.Name] = file.Length;
             }
             return sizes;
@@ -312,7 +307,7 @@ public sealed class PushManager : Component
         var image = ImageCodec.DecodeWebP(bytes, PushStrip.CellPixels);
         if (image != null) return new Sprite(name, image);
         Log.Warn($"{path}: no WebP picture, deleted");
-        TryDelete(path);
+        Files.TryDelete(path);
         return null;
     }
 

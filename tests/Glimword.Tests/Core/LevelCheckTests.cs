@@ -29,6 +29,10 @@ public class LevelCheckTests : LevelFixture
     [Theory]
     [InlineData("Hindi", "कार", "कारमनवलसयपरक", null)]         // vowel signs are tiles of their own in Hindi
     [InlineData("Thai", "คำถาม", "คำถามกขฃคฅฆง", null)]            // and in Thai
+    [InlineData("Thai", "ภูเขา", "ภูเขากขคงจฉชซ", null)]            // vowels below and above the line, tone marks
+    [InlineData("Thai", "น้ำแข็ง", "น้ำแข็งกขคงจ", null)]
+    [InlineData("Hindi", "आँख", "आँखमनवलसयपर", null)]              // the candrabindu
+    [InlineData("Hungarian", "ÁLLAT", "ÁLLATBCDEFGH", null)]
     [InlineData("French", "ÉTÉ", "ÉTÉXYZQWRUPM", null)]
     [InlineData("French", "CAFẾ", "CAFẾXYZQWRUP", "not a letter")]
     [InlineData(null, "Q\u0301Q", "Q\u0301QABCDEFGHIJ", "two tiles")] // a text mode: a mark no letter absorbs

@@ -2,14 +2,15 @@ namespace Glimword.ContentBuilder.WordLists;
 
 /// <summary>
 /// An answer and the emojis that show it. Relevance says how plainly a picture shows the word: 3 when the word is
-/// the emoji's whole name, 2 when it is a word of the name, 1 when it is only one of its keywords.
+/// the emoji's whole name, 2 when it is a word of the name, 1 when it is only one of its keywords, 0 when the
+/// language does not give the picture the word at all but most other languages do (a confirming picture).
 /// </summary>
 public sealed record AnswerCandidate(string Answer, string Concept, IReadOnlyDictionary<string, int> Relevance);
 
 /// <summary>The inverted index of a language: every answer its keywords can spell, with the emojis that carry it.</summary>
 public static class AnswerIndex
 {
-    public const int Name = 3, NameWord = 2, Keyword = 1;
+    public const int Name = 3, NameWord = 2, Keyword = 1, Confirm = 0;
 
     public static Dictionary<string, AnswerCandidate> Build(IEnumerable<AnnotatedEmoji> emojis, AnswerSpelling spelling)
     {
@@ -31,6 +32,15 @@ public static class AnswerIndex
                 forms[answer] = forms.GetValueOrDefault(answer) + (spelling.SpellsDirectly(keyword) ? 2 : 1);
             }
         }
+        // A word of an emoji's name that is some emoji's keyword elsewhere names this picture too, though its own
+        // keywords leave it out (the clock whose keywords are only "time" still has "clock" in its name). Words of
+        // names that no keyword uses are mostly inflected adjectives and joining words, so they add nothing.
+        foreach (var e in emojis)
+            foreach (var word in NameWords(e.Name))
+            {
+                if (spelling.Spell(word) is not { } answer || !relevance.TryGetValue(spelling.Concept(answer), out var pictures)) continue;
+                pictures[e.Emoji] = Math.Max(NameWord, pictures.GetValueOrDefault(e.Emoji));
+            }
         return relevance.ToDictionary(r => r.Key, r =>
         {
             var answer = spellings[r.Key].OrderByDescending(s => s.Value).ThenBy(s => s.Key, StringComparer.Ordinal).First().Key;

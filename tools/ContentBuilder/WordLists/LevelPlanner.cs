@@ -7,17 +7,26 @@ public sealed record PlannedLevel(int Package, int Level, string Answer, IReadOn
 }
 
 /// <summary>
-/// Chooses every level of one language. Regular levels: an answer shared by at least four emojis, its four most
-/// telling pictures; every usable answer once before any comes back, and a returning answer only with a picture set
-/// it has not had, sharing at most two pictures with any earlier one (three when the language runs out).
-/// Special levels: a word for one emoji, preferably one no regular level uses. Within each round levels run from
-/// short, plainly pictured words to longer ones.
+/// Chooses every level of one language. Regular levels: an answer shared by at least four emojis (or two or three
+/// that other languages' translations confirm), its four most telling pictures; every usable answer once before any
+/// comes back, and a returning answer only with a picture set it has not had, sharing at most two pictures with any
+/// earlier one (three when the language runs out). Special levels: the name of one emoji or a word of it, preferably
+/// one no regular level uses. The first levels are plainly named everyday things; after them, within each round,
+/// levels run from short, plainly pictured words to longer ones, and no answer comes back within
+/// <see cref="MinReturnGap"/> levels.
 /// </summary>
 public sealed class LevelPlanner
 {
     public const int LevelsPerPackage = 50, PicturesPerLevel = 4;
-    const int MinSpecialLength = 3, Shortlist = 12;
-    public const string LookAlikeRule = "look-alike pictures";
+    /// <summary>Levels before an answer may come back: a returning answer is a new level, not a reminder.</summary>
+    public const int MinReturnGap = 31;
+    /// <summary>Regular levels among a new player's first 20 (the 10th and 20th are special).</summary>
+    public const int WelcomeLevels = 18;
+    const int MinSpecialLength = 3, Shortlist = 12, MinNative = 2, MaxWelcomeLength = 8;
+    public const string KeywordRule = "keyword rules", LookAlikeRule = "look-alike pictures", WordFormRule = "word form",
+        VerbRule = "verb for a thing", NamedOtherwiseRule = "another word names the pictures",
+        SpecialNameRule = "special word not the picture's name", ReturnGapRule = "answer back too soon";
+    public static string StopRule(string category) => "stop list: " + category;
     const double PlainSupport = 0.25, AlikePenalty = 4, MinCoherence = 0.2;
 
     readonly string language;
@@ -31,24 +40,38 @@ public sealed class LevelPlanner
     readonly Func<string, string> family;
     readonly IReadOnlyList<string> specialOrder;
     readonly Func<string, string, bool> lookAlike;
+    readonly Func<string, bool> concrete;
+    readonly WordForms? forms;
+    readonly Func<AnswerCandidate, Dictionary<string, double>>? confirming;
 
     readonly Dictionary<string, List<HashSet<string>>> setsOf = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> pictureUse = new(StringComparer.Ordinal);
+    // emoji → the playable words its name holds, for the rule that another word must not name the pictures better.
+    Dictionary<string, List<string>> namedBy = new(StringComparer.Ordinal);
 
-    sealed record Choice(AnswerCandidate Candidate, IReadOnlyList<string> Emojis, int Round, double Difficulty);
+    sealed record Choice(AnswerCandidate Candidate, IReadOnlyList<string> Emojis, int Round, double Difficulty, bool Welcome = false);
 
     /// <param name="family">Emojis of one family (the man, woman and person surfing) look alike: a set takes one of them.</param>
     /// <param name="specialOrder">Emojis suited to be cut in four, in the order every language tries them, so
     /// languages share special pictures.</param>
     /// <param name="lookAlike">Whether two pictures are too close to share a level (none are when not given).</param>
     /// <param name="support">Per picture of an answer, how many other languages give it the same meaning (0..1).</param>
+    /// <param name="concrete">Whether a picture shows a thing, animal, food or place (all do when not given).</param>
+    /// <param name="forms">The language's word forms: other forms of one word are merged into it, and verbs no
+    /// picture is named by are no answers (no check when not given).</param>
+    /// <param name="confirming">Pictures outside an answer's own set that other languages give its meaning, with
+    /// their share; lets an answer of two or three pictures be played (none when not given).</param>
     public LevelPlanner(string language, int packages, IReadOnlyList<AnnotatedEmoji> emojis, AnswerSpelling spelling,
                         Dictionary<string, AnswerCandidate> index, KeywordRules rules,
                         Func<AnswerCandidate, Dictionary<string, double>> support,
                         Func<string, string> family, IReadOnlyList<string> specialOrder,
-                        Func<string, string, bool>? lookAlike = null)
+                        Func<string, string, bool>? lookAlike = null, Func<string, bool>? concrete = null,
+                        WordForms? forms = null, Func<AnswerCandidate, Dictionary<string, double>>? confirming = null)
     {
         this.lookAlike = lookAlike ?? ((_, _) => false);
+        this.concrete = concrete ?? (_ => true);
+        this.forms = forms;
+        this.confirming = confirming;
         this.index = index;
         this.support = support;
         this.language = language;
@@ -62,29 +85,127 @@ public sealed class LevelPlanner
 
     public List<PlannedLevel> Plan()
     {
-        var regular = RegularLevels(index);
-        var special = SpecialLevels(index, regular.Select(r => r.Candidate.Concept).ToHashSet(StringComparer.Ordinal));
-        var levels = new List<PlannedLevel>();
-        int r = 0, s = 0;
-        for (var p = 1; p <= packages; p++)
-            for (var v = 1; v <= LevelsPerPackage; v++)
-            {
-                var next = v % 10 == 0 ? special[s++] : regular[r++];
-                levels.Add(new PlannedLevel(p, v, next.Candidate.Answer, next.Emojis));
-            }
-        return levels;
+        var words = WordsByForm(index);
+        namedBy = NamedBy(words);
+        var regular = Welcome(RegularLevels(words));
+        var special = SpecialLevels(words, regular.Select(r => r.Candidate.Concept).ToHashSet(StringComparer.Ordinal));
+        return Schedule(regular, special);
     }
 
-    List<Choice> RegularLevels(Dictionary<string, AnswerCandidate> index)
+    List<PlannedLevel> Schedule(List<Choice> regular, List<Choice> special)
+    {
+        var order = Lay(regular, special, packages, c => c.Candidate.Concept, () => RuleLog.Reject(language, ReturnGapRule));
+        return [.. order.Select((c, i) => new PlannedLevel(i / LevelsPerPackage + 1, i % LevelsPerPackage + 1, c.Candidate.Answer, c.Emojis))];
+    }
+
+    /// <summary>
+    /// Play order, package by package (every tenth level special): each next level the first in its line whose
+    /// answer has not been played in the last <see cref="MinReturnGap"/> levels, or when there is none the one played
+    /// longest ago (<paramref name="late"/> is called for it). The lines are used up as they go.
+    /// </summary>
+    public static List<T> Lay<T>(List<T> regular, List<T> special, int packages, Func<T, string> concept, Action late)
+    {
+        var order = new List<T>();
+        var lastUse = new Dictionary<string, int>(StringComparer.Ordinal);
+        int Last(T c) => lastUse.TryGetValue(concept(c), out var l) ? l : int.MinValue / 2;
+        for (var i = 0; i < packages * LevelsPerPackage; i++)
+        {
+            var line = (i + 1) % 10 == 0 ? special : regular;
+            var pick = line.FindIndex(c => i - Last(c) >= MinReturnGap);
+            if (pick < 0)
+            {
+                pick = Enumerable.Range(0, line.Count).MinBy(k => Last(line[k]));
+                late();
+            }
+            var next = line[pick];
+            line.RemoveAt(pick);
+            lastUse[concept(next)] = i;
+            order.Add(next);
+        }
+        return order;
+    }
+
+    /// <summary>
+    /// Other forms of one word (CANSADA beside CANSADO, a plural, a case form) become one answer with the pictures
+    /// of both, under the form the emoji names use; a verb that names no picture (AMARRAR for a knot) is dropped.
+    /// </summary>
+    Dictionary<string, AnswerCandidate> WordsByForm(Dictionary<string, AnswerCandidate> all)
+    {
+        if (forms == null) return all;
+        var words = new Dictionary<string, AnswerCandidate>(all, StringComparer.Ordinal);
+        var byAnswer = words.Values.ToDictionary(c => c.Answer, c => c.Concept, StringComparer.Ordinal);
+        var merges = forms.Merge(words.Values.ToDictionary(c => c.Answer, Named, StringComparer.Ordinal));
+        foreach (var (variant, kept) in merges.OrderBy(m => m.Key, StringComparer.Ordinal))
+        {
+            var target = kept;
+            for (var hops = 0; merges.TryGetValue(target, out var further) && hops < merges.Count; hops++) target = further;
+            if (target == variant || !byAnswer.TryGetValue(variant, out var from) || !byAnswer.TryGetValue(target, out var to)
+                || !words.TryGetValue(from, out var gone) || !words.TryGetValue(to, out var stays)) continue;
+            var pictures = new Dictionary<string, int>(stays.Relevance, StringComparer.Ordinal);
+            foreach (var (emoji, rel) in gone.Relevance) pictures[emoji] = Math.Max(rel, pictures.GetValueOrDefault(emoji));
+            words[to] = stays with { Relevance = pictures };
+            words.Remove(from);
+            RuleLog.Reject(language, WordFormRule, variant);
+        }
+        foreach (var c in words.Values.Where(c => Named(c) == 0 && forms.VerbLike(c.Answer)).ToList())
+        {
+            words.Remove(c.Concept);
+            RuleLog.Reject(language, VerbRule, c.Concept);
+        }
+        return words;
+    }
+
+    /// <summary>How many pictures carry the answer in their name, not only among their keywords.</summary>
+    static int Named(AnswerCandidate c) => c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord);
+
+    Dictionary<string, List<string>> NamedBy(Dictionary<string, AnswerCandidate> words)
+    {
+        var named = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var c in words.Values)
+        {
+            // A blocked word is no answer, and a generic one (face, hand) names a kind of picture, not the thing shown.
+            if (rules.Standing(c.Answer, [.. c.Relevance.Keys]) != KeywordStanding.Fine) continue;
+            foreach (var (emoji, rel) in c.Relevance)
+                if (rel >= AnswerIndex.NameWord)
+                    (named.TryGetValue(emoji, out var list) ? list : named[emoji] = []).Add(c.Concept);
+        }
+        return named;
+    }
+
+    /// <summary>
+    /// The first levels a new player meets: first-round words of three to eight letters, named by at least two of
+    /// their pictures, mostly things, animals, food or places, easiest first; then the rest in their order.
+    /// </summary>
+    List<Choice> Welcome(List<Choice> regular)
+    {
+        var welcome = regular
+            .Where(c => c.Welcome && c.Round == 1)
+            .OrderBy(c => c.Difficulty).ThenBy(c => c.Candidate.Concept, StringComparer.Ordinal)
+            .Take(WelcomeLevels).ToList();
+        var first = welcome.ToHashSet();
+        return [.. welcome, .. regular.Where(c => !first.Contains(c))];
+    }
+
+    List<Choice> RegularLevels(Dictionary<string, AnswerCandidate> words)
     {
         var need = packages * (LevelsPerPackage - LevelsPerPackage / 10);
         var usable = new List<(AnswerCandidate Candidate, bool Generic, double Quality)>();
-        foreach (var c in index.Values)
+        var known = emojis.Select(e => e.Emoji).ToHashSet(StringComparer.Ordinal);
+        foreach (var c in words.Values)
         {
             var allowed = c.Relevance.Where(p => rules.PictureAllowed(c.Answer, p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
-            if (allowed.Count < PicturesPerLevel) continue;
+            if (allowed.Count is < MinNative) continue;
             var standing = rules.Standing(c.Answer, allowed.Keys);
-            if (standing == KeywordStanding.Blocked) { RuleLog.Reject(language, "keyword rules"); continue; }
+            if (standing == KeywordStanding.Blocked)
+            {
+                if (allowed.Count >= PicturesPerLevel)
+                    RuleLog.Reject(language, rules.StopWords.CategoryOf(c.Answer) is { } category ? StopRule(category) : KeywordRule, c.Concept);
+                continue;
+            }
+            if (allowed.Count < PicturesPerLevel && confirming != null)
+                foreach (var (emoji, _) in confirming(c with { Relevance = allowed }))
+                    if (known.Contains(emoji) && rules.PictureAllowed(c.Answer, emoji)) allowed.TryAdd(emoji, AnswerIndex.Confirm);
+            if (allowed.Count < PicturesPerLevel) continue;
             var candidate = c with { Relevance = allowed };
             // Pictures that other languages do not give this meaning are a pun or a homonym (the crow, the kettle
             // and the tick that Thai all calls กา): such an answer waits with the dull ones.
@@ -152,7 +273,7 @@ public sealed class LevelPlanner
 
         (int a, int b, int c, int d)? best = null;
         double bestScore = double.NegativeInfinity, unjudgedScore = double.NegativeInfinity;
-        var unjudgedAlike = false; // the set that would have won without the look-alike judge held a pair
+        string? unjudgedFault = null; // the rule that turned away the set that would have won without the judges
         var n = ranked.Count;
         // One picture shown twice is no clue: a set holding a look-alike pair is passed over.
         var alike = new bool[n, n];
@@ -169,13 +290,16 @@ public sealed class LevelPlanner
                         var families = pick.Select(x => family(ranked[x].Emoji)).ToList();
                         var distinct = families.Distinct(StringComparer.Ordinal).Count();
                         if (distinct < minFamilies) continue;
+                        if (pick.Count(x => ranked[x].Rel >= AnswerIndex.Keyword) < MinNative) continue;
                         var score = pick.Sum(x => ranked[x].Score) - AlikePenalty * (families.Count - distinct);
-                        var hasAlike = alike[i, j] || alike[i, k] || alike[i, l] || alike[j, k] || alike[j, l] || alike[k, l];
-                        if (score > unjudgedScore) { unjudgedScore = score; unjudgedAlike = hasAlike; }
-                        if (hasAlike) continue;
+                        var fault = alike[i, j] || alike[i, k] || alike[i, l] || alike[j, k] || alike[j, l] || alike[k, l]
+                            ? LookAlikeRule
+                            : NamedOtherwise(c.Concept, pick.Select(x => ranked[x].Emoji)) ? NamedOtherwiseRule : null;
+                        if (score > unjudgedScore) { unjudgedScore = score; unjudgedFault = fault; }
+                        if (fault != null) continue;
                         if (score > bestScore) { bestScore = score; best = (i, j, k, l); }
                     }
-        if (unjudgedAlike) RuleLog.Reject(language, LookAlikeRule);
+        if (unjudgedFault != null) RuleLog.Reject(language, unjudgedFault, c.Concept);
         if (best is not { } b) return null;
         var picked = new[] { b.a, b.b, b.c, b.d }.Select(x => ranked[x]).ToList();
         previous.Add(picked.Select(p => p.Emoji).ToHashSet(StringComparer.Ordinal));
@@ -183,15 +307,31 @@ public sealed class LevelPlanner
         // Look-alikes make a level dull rather than easy: such a level goes after the others of its round.
         var kinds = picked.Select(p => family(p.Emoji)).Distinct(StringComparer.Ordinal).Count();
         var difficulty = c.Answer.Length + (generic ? 4 : 0) - picked.Average(p => p.Rel) + 4 * (PicturesPerLevel - kinds);
-        return new Choice(c, picked.Select(p => p.Emoji).ToList(), previous.Count, difficulty);
+        var welcome = !generic && c.Answer.Length is >= MinSpecialLength and <= MaxWelcomeLength && kinds == PicturesPerLevel
+                      && picked.Count(p => p.Rel >= AnswerIndex.NameWord) >= 2 && picked.Count(p => concrete(p.Emoji)) >= 3;
+        return new Choice(c, picked.Select(p => p.Emoji).ToList(), previous.Count, difficulty, welcome);
     }
 
-    List<Choice> SpecialLevels(Dictionary<string, AnswerCandidate> index, HashSet<string> regularConcepts)
+    /// <summary>
+    /// True when another playable word is in the names of at least two of these pictures and of more of them than
+    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT.
+    /// </summary>
+    bool NamedOtherwise(string concept, IEnumerable<string> set)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var emoji in set)
+            if (namedBy.TryGetValue(emoji, out var names))
+                foreach (var name in names) counts[name] = counts.GetValueOrDefault(name) + 1;
+        var own = counts.GetValueOrDefault(concept);
+        return counts.Any(n => n.Key != concept && n.Value >= 2 && n.Value > own);
+    }
+
+    List<Choice> SpecialLevels(Dictionary<string, AnswerCandidate> answers, HashSet<string> regularConcepts)
     {
         var need = packages * (LevelsPerPackage / 10);
         var byEmoji = emojis.ToDictionary(e => e.Emoji, StringComparer.Ordinal);
         var words = specialOrder.Where(byEmoji.ContainsKey)
-            .Select(e => (Emoji: e, Word: SpecialWord(byEmoji[e], index)))
+            .Select(e => (Emoji: e, Word: SpecialWord(byEmoji[e], answers)))
             .Where(w => w.Word != null && rules.PictureAllowed(w.Word, w.Emoji)
                         && rules.Standing(w.Word, [w.Emoji]) != KeywordStanding.Blocked)
             .Select(w => (w.Emoji, Word: w.Word!)).ToList();
@@ -217,7 +357,7 @@ public sealed class LevelPlanner
 
     /// <summary>
     /// The word for one emoji: its whole name when that spells, else the most specific keyword that is a word of
-    /// its name (the dog of "cara de perro", not the face), else a keyword almost no other emoji has.
+    /// its name (the dog of "cara de perro", not the face); none otherwise.
     /// </summary>
     string? SpecialWord(AnnotatedEmoji e, Dictionary<string, AnswerCandidate> index)
     {
@@ -228,9 +368,8 @@ public sealed class LevelPlanner
         var inName = AnswerIndex.NameWords(e.Name).Select(spelling.Spell).OfType<string>().Select(spelling.Concept).ToHashSet();
         var fromName = words.Where(w => inName.Contains(w.Concept))
             .OrderBy(w => Spread(w.Concept)).ThenBy(w => w.Word, StringComparer.Ordinal).FirstOrDefault();
-        if (fromName.Word != null) return fromName.Word;
-        var specific = words.Where(w => Spread(w.Concept) <= 2)
-            .OrderBy(w => Spread(w.Concept)).ThenBy(w => w.Word, StringComparer.Ordinal).FirstOrDefault();
-        return specific.Word;
+        // A keyword that is not in the name is only something the picture brings to mind (a rainbow's QUEER).
+        if (fromName.Word == null) RuleLog.Reject(language, SpecialNameRule, e.Emoji);
+        return fromName.Word;
     }
 }

@@ -8,7 +8,11 @@ namespace Glimword.ContentBuilder.WordLists;
 public sealed partial class LevelSources
 {
     static readonly string[] SpecialCategories = ["Animals & Nature", "Food & Drink", "Objects", "Travel & Places", "Activities"];
+    // What a new player's first levels show: things one can point at, not feelings, people or signs.
+    static readonly string[] ConcreteCategories = ["Animals & Nature", "Food & Drink", "Objects", "Travel & Places"];
     const int SpecialShuffleSeed = 4242;
+    // A fifth of the other languages: enough that the picture is no one language's pun.
+    const double ConfirmShare = 0.2;
 
     public EmojiArt Art { get; }
     readonly string nodeModules, rulesFolder;
@@ -58,7 +62,8 @@ public sealed partial class LevelSources
         var (emojis, spelling) = languages[language];
         return new LevelPlanner(language, GameData.theNumOfPackage[language], emojis, spelling, indexes[language],
             new KeywordRules(rulesFolder, language, englishSets), c => support.Of(language, c), Family, specialOrder,
-            lookAlikes.TooClose);
+            lookAlikes.TooClose, e => ConcreteCategories.Contains(Art.Category(e)), new WordForms(language),
+            c => support.Confirming(language, c, ConfirmShare));
     }
 
     /// <summary>The man, the woman and the person doing the same thing are one family of pictures.</summary>

@@ -13,14 +13,25 @@ public static class RuleLog
     public const string FileName = "rule-rejections.tsv";
 
     static readonly ConcurrentDictionary<(string Language, string Rule), int> counts = new();
+    static readonly ConcurrentDictionary<(string Language, string Rule, string Item), bool> seen = new();
 
     public static void Reject(string language, string rule, int count = 1) =>
         counts.AddOrUpdate((language, rule), count, (_, c) => c + count);
 
+    /// <summary>Counts <paramref name="item"/> (an answer, a picture) once however often the rule turns it away.</summary>
+    public static void Reject(string language, string rule, string item)
+    {
+        if (seen.TryAdd((language, rule, item), true)) Reject(language, rule);
+    }
+
     /// <summary>What was counted in this run, by language and rule.</summary>
     public static IReadOnlyDictionary<(string Language, string Rule), int> Counts => new Dictionary<(string, string), int>(counts);
 
-    public static void Clear() => counts.Clear();
+    public static void Clear()
+    {
+        counts.Clear();
+        seen.Clear();
+    }
 
     /// <summary>
     /// Writes this run's counts for <paramref name="languages"/> into the work folder; rows of languages this run did

@@ -1,0 +1,183 @@
+using Glimword.ContentBuilder.WordLists;
+
+namespace Glimword.ContentBuilder.Tests;
+
+/// <summary>
+/// One package of a made-up language, planned with the rules that keep levels fair: a word that names the pictures
+/// better takes them, special words come from the picture's name, the first levels are plainly named things,
+/// confirmed pictures complete a short answer, and no answer comes back too soon.
+/// </summary>
+public sealed class PlannerRuleTests : IDisposable
+{
+    const int Regular = LevelPlanner.LevelsPerPackage - LevelPlanner.LevelsPerPackage / 10;
+    readonly string folder = Directory.CreateTempSubdirectory("glimword-rules-").FullName;
+    readonly List<AnnotatedEmoji> emojis = [];
+    readonly List<string> specials = [];
+
+    public PlannerRuleTests()
+    {
+        File.WriteAllText(Path.Combine(folder, "keyword-rules.tsv"), "");
+        File.WriteAllText(Path.Combine(folder, "blocked.tsv"), "");
+        for (var s = 0; s < 5; s++) Special($"special-{s}", "SPECIAL" + (char)('A' + s));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Filler(int n) => "FILL" + (char)('A' + n / 26) + (char)('A' + n % 26);
+
+    /// <summary>Answers named by each of their five pictures, enough to fill the package with <paramref name="others"/> more.</summary>
+    void Fill(int others)
+    {
+        for (var n = 0; n < Regular - others; n++)
+            for (var k = 0; k < 5; k++) emojis.Add(new AnnotatedEmoji($"{Filler(n)}-{k}", [], Filler(n)));
+    }
+
+    void Picture(string emoji, string name, params string[] keywords) => emojis.Add(new AnnotatedEmoji(emoji, keywords, name));
+
+    void Special(string emoji, string name, params string[] keywords)
+    {
+        Picture(emoji, name, keywords);
+        specials.Add(emoji);
+    }
+
+    List<PlannedLevel> Plan(string language = "English", Func<string, bool>? concrete = null,
+                            Func<AnswerCandidate, Dictionary<string, double>>? confirming = null)
+    {
+        var spelling = new AnswerSpelling(language);
+        var rules = new KeywordRules(folder, language, new Dictionary<string, HashSet<string>>());
+        return new LevelPlanner(language, 1, emojis, spelling, AnswerIndex.Build(emojis, spelling), rules,
+            c => c.Relevance.Keys.ToDictionary(e => e, _ => 1.0), e => e, specials,
+            concrete: concrete, confirming: confirming).Plan();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pictures_another_word_names_are_no_level_for_a_word_they_only_suggest(bool otherPictures)
+    {
+        // Six clocks, each named UHR; ZEIT is only their keyword, and the calendar's. UHR takes four clocks, and the
+        // two left over would be ZEIT's best pictures.
+        for (var k = 1; k <= 6; k++) Picture($"clock-{k}", "UHR", "ZEIT");
+        Picture("calendar", "KALENDER", "ZEIT");
+        if (otherPictures)
+        {
+            Picture("hourglass-1", "SANDGLAS", "ZEIT");
+            Picture("hourglass-2", "STUNDENGLAS", "ZEIT");
+        }
+        Fill(others: otherPictures ? 2 : 1);
+        var levels = Plan("German");
+
+        Assert.Contains(levels, l => l.Answer == "UHR");
+        var zeit = levels.Where(l => l.Answer == "ZEIT").ToList();
+        if (otherPictures)
+            Assert.All(Assert.Single(zeit).Emojis.Where(e => e.StartsWith("clock")).Skip(1), e => Assert.Fail($"a second clock {e} for ZEIT"));
+        else Assert.Empty(zeit);
+        Assert.True(RuleLog.Counts.GetValueOrDefault(("German", LevelPlanner.NamedOtherwiseRule)) > 0);
+    }
+
+    [Fact]
+    public void A_special_word_is_the_picture_s_name_or_a_word_of_it()
+    {
+        // The rainbow's only playable word is a keyword its name does not hold; the panda's name holds PANDA.
+        Picture("rainbow", "RAINBOW FLAG", "QUEER");
+        Picture("panda", "OSO PANDA", "PANDA", "CUTE");
+        specials.InsertRange(0, ["rainbow", "panda"]);
+        Fill(others: 0);
+        var levels = Plan("Spanish");
+
+        var special = levels.Where(l => l.Special).ToList();
+        Assert.DoesNotContain(special, l => l.Emojis[0] == "rainbow");
+        Assert.Equal("PANDA", special.Single(l => l.Emojis[0] == "panda").Answer);
+        Assert.True(RuleLog.Counts.GetValueOrDefault(("Spanish", LevelPlanner.SpecialNameRule)) > 0);
+    }
+
+    [Fact]
+    public void The_first_levels_are_short_words_that_name_things_easiest_first()
+    {
+        // JOY is the shortest word but only a keyword of its faces; CAT names its pictures but they are no things.
+        for (var k = 0; k < 4; k++) Picture($"face-{k}", $"FACE NUMBER {k}", "JOY");
+        for (var k = 0; k < 5; k++) Picture($"cat-{k}", "CAT");
+        Fill(others: 2);
+        var levels = Plan(concrete: e => !e.StartsWith("cat"));
+
+        var first = levels.Take(20).Where(l => !l.Special).ToList();
+        Assert.Equal(LevelPlanner.WelcomeLevels, first.Count);
+        Assert.DoesNotContain(first, l => l.Answer is "JOY" or "CAT");
+        Assert.Contains(levels, l => l.Answer == "JOY");
+        Assert.Contains(levels, l => l.Answer == "CAT");
+
+        // With no level fit to welcome a player, CAT, the easiest, would open the game.
+        Assert.Equal("CAT", Plan(concrete: _ => false).First(l => !l.Special).Answer);
+    }
+
+    [Fact]
+    public void Pictures_other_languages_confirm_complete_an_answer_of_two()
+    {
+        Picture("bear", "BEAR");
+        Picture("bear-face", "BEAR FACE", "BEAR");
+        Picture("teddy", "TEDDY");
+        Picture("panda", "PANDA");
+        Picture("lonely", "LONELY", "ALONE");
+        // Four pictures that carry SPARE only as a keyword: the last answer in line, taken when BEAR cannot be.
+        for (var k = 0; k < 4; k++) Picture($"spare-{k}", $"{k} {k}", "SPARE");
+        Fill(others: 1);
+        Dictionary<string, double> Confirm(AnswerCandidate c) => c.Answer switch
+        {
+            "BEAR" => new() { ["teddy"] = 0.6, ["panda"] = 0.4 },
+            "ALONE" => new() { ["teddy"] = 0.6, ["panda"] = 0.6, ["bear"] = 0.6 },
+            _ => [],
+        };
+
+        var confirmed = Plan(confirming: Confirm);
+        var bear = Assert.Single(confirmed, l => l.Answer == "BEAR");
+        Assert.Equal(["bear", "bear-face", "panda", "teddy"], bear.Emojis.Order(StringComparer.Ordinal));
+        // One picture of its own is not enough, however many others confirm it; nor two without confirmation.
+        Assert.DoesNotContain(confirmed, l => l.Answer == "ALONE");
+        var unconfirmed = Plan();
+        Assert.DoesNotContain(unconfirmed, l => l.Answer == "BEAR");
+        Assert.Contains(unconfirmed, l => l.Answer == "SPARE");
+    }
+
+    [Fact]
+    public void Confirming_pictures_come_from_translations_that_hold_the_answer_s_own()
+    {
+        static AnswerCandidate C(string word, params string[] pictures) =>
+            new(word, word, pictures.ToDictionary(p => p, _ => AnswerIndex.Keyword));
+        static Dictionary<string, AnswerCandidate> Index(params AnswerCandidate[] cs) => cs.ToDictionary(c => c.Concept);
+        var indexes = new Dictionary<string, Dictionary<string, AnswerCandidate>>
+        {
+            ["Thai"] = Index(C("หมี", "bear", "bear-face")),
+            ["English"] = Index(C("BEAR", "bear", "bear-face", "teddy")),
+            ["German"] = Index(C("BÄR", "bear", "bear-face", "teddy", "panda")),
+            ["French"] = Index(C("OURS", "bear", "koala")),        // holds half the Thai pictures: no translation
+            ["Korean"] = Index(C("곰", "bear-face", "mouse")),
+        };
+        var support = new CrossLanguageSupport(indexes);
+        var thai = indexes["Thai"]["หมี"];
+
+        Assert.Equal(["teddy"], support.Confirming("Thai", thai, 0.5).Keys);
+        Assert.Equal(0.5, support.Confirming("Thai", thai, 0.5)["teddy"]);
+        Assert.Equal(["panda", "teddy"], support.Confirming("Thai", thai, 0.25).Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    // regular line (one letter a level, '*' = distinct fillers up to 45 levels), special line, expected late picks
+    [InlineData("XX*", "abcde", 0)]   // the second X waits for level 32
+    [InlineData("XX*", "Xbcde", 1)]   // specials count: the special X waits for level 40, then for the last
+    [InlineData("XXXX*", "abcde", 2)] // four Xs in 50 levels cannot all be 31 apart: two come back early
+    public void No_answer_comes_back_within_the_gap_when_the_levels_allow(string regular, string special, int expectedLate)
+    {
+        var fillers = Enumerable.Range(0, 45 - (regular.Length - 1)).Select(Filler);
+        var line = regular.SelectMany(c => c == '*' ? fillers : [c.ToString()]).ToList();
+        var late = 0;
+        var order = LevelPlanner.Lay(line, special.Select(c => c.ToString()).ToList(), 1, s => s, () => late++);
+
+        Assert.Equal(LevelPlanner.LevelsPerPackage, order.Count);
+        Assert.Equal(special.Select(c => c.ToString()).Order(), order.Where((_, i) => (i + 1) % 10 == 0).Order());
+        Assert.Equal(expectedLate, late);
+        var xs = order.Select((s, i) => (s, i)).Where(x => x.s == "X").Select(x => x.i).ToList();
+        var gaps = xs.Zip(xs.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal(gaps.Count - expectedLate, gaps.Count(g => g >= LevelPlanner.MinReturnGap));
+        Assert.Equal(Filler(0), order.First(s => s.StartsWith("FILL"))); // the rest keep their order
+    }
+}

@@ -54,10 +54,11 @@ public sealed class WordFormsTests
     public void The_result_does_not_depend_on_the_order_the_answers_come_in()
     {
         var forms = new WordForms("Italian");
-        const string answers = "ROSSE:0 ROSSA:0 ROSSO:0 ROSSI:0 ALTA:1 ALTO:5";
+        // GATTA and GATTI tie on names above GATTO: the ordinal order settles it, not the order of the input.
+        const string answers = "ROSSE:0 ROSSA:0 ROSSO:0 ROSSI:0 ALTA:1 ALTO:5 GATTA:2 GATTI:2 GATTO:0";
         var forward = Show(forms.Merge(Counts(answers)));
         var backward = Show(forms.Merge(Counts(string.Join(' ', answers.Split(' ').Reverse()))));
-        Assert.Equal("ALTA>ALTO ROSSA>ROSSO ROSSE>ROSSO ROSSI>ROSSO", forward);
+        Assert.Equal("ALTA>ALTO GATTI>GATTA GATTO>GATTA ROSSA>ROSSO ROSSE>ROSSO ROSSI>ROSSO", forward);
         Assert.Equal(forward, backward);
     }
 

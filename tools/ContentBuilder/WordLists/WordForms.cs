@@ -56,7 +56,7 @@ public sealed class WordForms
              "GEMIDO", "BALIDO", "CHILLIDO", "ESTALLIDO", "CHASQUIDO", "RESOPLIDO"],
             ["BOLA", "BOLO", "CARO", "CARA", "CERO", "CERA", "CEREZA", "CEREZAS", "CEREZO", "CUBA", "CUBO",
              "CUENTAS", "CUENTO", "LIBRA", "MARCO", "MARCA", "PALA", "PALO", "PICAS", "PICO", "PLATA", "PLATO",
-             "PUNTO", "PUNTOS", "PUNTA", "RAMAS", "RAMO", "RAYO", "RAYOS", "RAYAS", "VELA", "VELO", "JUDÍAS", "JUDÍO",
+             "PUNTO", "PUNTOS", "PUNTA", "RAMAS", "RAMO", "RAYO", "RAYOS", "RAYA", "RAYAS", "VELA", "VELO", "JUDÍAS", "JUDÍO",
              "PESO", "PESAS", "GORRA", "GORRO", "BANCA", "BANCO", "MADERO", "MADERA", "GRÁFICO", "GRÁFICA"],
             a => AccentInStem(a, "ÁÉÓÚ")),
         ["Portuguese"] = new(
@@ -133,7 +133,7 @@ public sealed class WordForms
             V("ERER", "ERE"),
             ["ELSKERE", "SENERE", "SKILLERE", "STERKERE", "-KERE"],
             ["BIT", "BITE", "DAME", "DAMER", "DAM", "FARE", "FAR", "KOM", "KOMET", "KULE", "KULER", "KUL", "LIKER",
-             "LIK", "LETT", "LETTET", "LØV", "LØVE", "MATE", "MAT", "KARER", "KAR", "BÆRER", "BÆR", "LANDE", "LAND",
+             "LIK", "LETT", "LETTET", "LØV", "LØVE", "LØVEN", "MATE", "MAT", "KARER", "KAR", "BÆRER", "BÆR", "LANDE", "LAND",
              "KRIGER", "KRIG"]),
         ["Finnish"] = new(
             ["T>"],
@@ -219,7 +219,7 @@ public sealed class WordForms
                 var form = answer[..^from.Length] + to;
                 // The stem is what both forms share: BOX of BOXES and BOX, LO of LODU and LOĎ.
                 var stem = answer.Zip(form).TakeWhile(p => p.First == p.Second).Count();
-                if (stem < minStem || form == answer || apart.Contains(form) || !nameCounts.ContainsKey(form)) continue;
+                if (stem < minStem || form == answer || !nameCounts.ContainsKey(form)) continue;
                 variant.Add(answer);
                 parent.TryAdd(answer, answer);
                 parent.TryAdd(form, form);

@@ -149,7 +149,7 @@ public sealed class WordForms
             ["Á>Ý", "É>Ý", "Í>Ý", "U>", "E>", "Y>", "EM>", "OVI>", "ECH>", "AMI>", "Ů>", "I>", "ĚTI>Ě", "ĚTE>Ě",
              "DU>Ď/2", "ĎU>Ď/2", "TU>Ť/2", "NU>Ň/2", "OU>A", "Y>A"],
             V("OVAT", "AT", "IT", "ÍT", "ĚT", "ČET", "ŽET", "CET", "NOUT"),
-            ["DYNAMIT", "KREDIT", "OUTFIT", "PARAZIT", "POCIT", "SOUCIT", "TŘICET", "KORNOUT", "BANKOMAT", "-MAT"],
+            ["DYNAMIT", "KREDIT", "OUTFIT", "PARAZIT", "POCIT", "SOUCIT", "TŘICET", "SOUČET", "NÁVRAT", "ÚSVIT", "KORNOUT", "BANKOMAT", "-MAT"],
             ["DOMY", "DOMA", "DOM", "JEDNOU", "JEDNA", "PARTY", "PART", "HASHI", "HASH", "FUJI", "FUJ", "DIYA", "DIY"]),
         ["Russian"] = new(
             ["АЯ>ЫЙ", "ОЕ>ЫЙ", "ЫЕ>ЫЙ", "ЯЯ>ИЙ", "ЕЕ>ИЙ", "ИЕ>ИЙ", "АЯ>ОЙ", "ОЕ>ОЙ", "ЫЕ>ОЙ", "КАЯ>КИЙ", "КОЕ>КИЙ",

@@ -41,13 +41,13 @@ public sealed class PlannerRuleTests : IDisposable
     }
 
     List<PlannedLevel> Plan(string language = "English", Func<string, bool>? concrete = null,
-                            Func<AnswerCandidate, Dictionary<string, double>>? confirming = null)
+                            Func<AnswerCandidate, Dictionary<string, double>>? confirming = null, WordForms? forms = null)
     {
         var spelling = new AnswerSpelling(language);
         var rules = new KeywordRules(folder, language, new Dictionary<string, HashSet<string>>());
         return new LevelPlanner(language, 1, emojis, spelling, AnswerIndex.Build(emojis, spelling), rules,
             c => c.Relevance.Keys.ToDictionary(e => e, _ => 1.0), e => e, specials,
-            concrete: concrete, confirming: confirming).Plan();
+            concrete: concrete, confirming: confirming, forms: forms).Plan();
     }
 
     [Theory]
@@ -73,6 +73,33 @@ public sealed class PlannerRuleTests : IDisposable
             Assert.All(Assert.Single(zeit).Emojis.Where(e => e.StartsWith("clock")).Skip(1), e => Assert.Fail($"a second clock {e} for ZEIT"));
         else Assert.Empty(zeit);
         Assert.True(RuleLog.Counts.GetValueOrDefault(("German", LevelPlanner.NamedOtherwiseRule)) > 0);
+    }
+
+    [Fact]
+    public void Other_forms_of_a_word_play_as_its_dictionary_form_and_a_verb_for_a_thing_not_at_all()
+    {
+        // Two tired faces under CANSADO, three named CARA CANSADA: together they make one level, as CANSADO. The
+        // knots' names hold no word of theirs, and AMARRAR is only their keyword.
+        Picture("tired-1", "1", "CANSADO");
+        Picture("tired-2", "2", "CANSADO");
+        for (var k = 3; k <= 5; k++) Picture($"tired-{k}", "CARA CANSADA", "CANSADA");
+        for (var k = 1; k <= 4; k++) Picture($"knot-{k}", $"{k}", "AMARRAR");
+        Fill(others: 2);
+        var spare = Enumerable.Range(0, 5).Select(k => new AnnotatedEmoji($"spare-{k}", [], "SPARE")).ToList();
+        emojis.AddRange(spare);
+
+        var levels = Plan("Spanish", forms: new WordForms("Spanish"));
+        var tired = Assert.Single(levels, l => l.Answer.StartsWith("CANSAD"));
+        Assert.Equal("CANSADO", tired.Answer);
+        Assert.Equal(4, tired.Emojis.Count(e => e.StartsWith("tired")));
+        Assert.DoesNotContain(levels, l => l.Answer == "AMARRAR");
+        Assert.Contains(levels, l => l.Answer == "SPARE");
+        Assert.True(RuleLog.Counts.GetValueOrDefault(("Spanish", LevelPlanner.WordFormRule)) > 0);
+        Assert.True(RuleLog.Counts.GetValueOrDefault(("Spanish", LevelPlanner.VerbRule)) > 0);
+
+        // Without the forms each keeps its own answer, and the verb plays.
+        var plain = Plan("Spanish");
+        Assert.Contains(plain, l => l.Answer == "AMARRAR");
     }
 
     [Fact]

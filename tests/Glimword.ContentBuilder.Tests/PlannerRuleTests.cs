@@ -121,17 +121,18 @@ public sealed class PlannerRuleTests : IDisposable
     [Fact]
     public void The_first_levels_are_short_words_that_name_things_easiest_first()
     {
-        // JOY is the shortest word but only a keyword of its faces; CAT names its pictures but they are no things.
+        // JOY is the shortest word but only a keyword of its faces; CAT names its pictures but they are no things;
+        // OPEN is in the names of its things but the name of none.
         for (var k = 0; k < 4; k++) Picture($"face-{k}", $"FACE NUMBER {k}", "JOY");
         for (var k = 0; k < 5; k++) Picture($"cat-{k}", "CAT");
-        Fill(others: 2);
+        foreach (var thing in new[] { "LOCK", "BOOK", "BOX", "DOOR" }) Picture($"open-{thing}", $"OPEN {thing}", "OPEN");
+        Fill(others: 3);
         var levels = Plan(concrete: e => !e.StartsWith("cat"));
 
         var first = levels.Take(20).Where(l => !l.Special).ToList();
         Assert.Equal(LevelPlanner.WelcomeLevels, first.Count);
-        Assert.DoesNotContain(first, l => l.Answer is "JOY" or "CAT");
-        Assert.Contains(levels, l => l.Answer == "JOY");
-        Assert.Contains(levels, l => l.Answer == "CAT");
+        Assert.DoesNotContain(first, l => l.Answer is "JOY" or "CAT" or "OPEN");
+        Assert.All(new[] { "JOY", "CAT", "OPEN" }, a => Assert.Contains(levels, l => l.Answer == a));
 
         // With no level fit to welcome a player, CAT, the easiest, would open the game.
         Assert.Equal("CAT", Plan(concrete: _ => false).First(l => !l.Special).Answer);

@@ -41,6 +41,7 @@ public sealed class WordFormsTests
     [InlineData("Swedish", "GRÅTER:0 GRÅ:0 STOLT:0 STOL:1", "")]
     [InlineData("Czech", "LODU:0 LOĎ:3 MALÁ:0 MALÝ:0", "LODU>LOĎ MALÁ>MALÝ")]
     [InlineData("Polish", "KOTA:1 KOT:11 LEWA:0 LEW:1", "KOTA>KOT")]
+    [InlineData("Polish", "LODU:1 LÓD:3 WOZU:0 RÓG:1", "LODU>LÓD")]
     [InlineData("Russian", "БЕЛАЯ:2 БЕЛОЕ:1 БЕЛЫЙ:9 ЗВЕЗДЫ:1 ЗВЕЗДА:8", "БЕЛАЯ>БЕЛЫЙ БЕЛОЕ>БЕЛЫЙ ЗВЕЗДЫ>ЗВЕЗДА")]
     [InlineData("Hungarian", "KÖNYVEK:1 KÖNYV:5 KUPAK:0 KUPA:1", "KÖNYVEK>KÖNYV")]
     [InlineData("Hindi", "नीली:0 नीला:5 ताली:1 ताला:4", "नीली>नीला")]

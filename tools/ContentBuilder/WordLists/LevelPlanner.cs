@@ -173,8 +173,9 @@ public sealed class LevelPlanner
     }
 
     /// <summary>
-    /// The first levels a new player meets: first-round words of three to eight letters, named by at least two of
-    /// their pictures, mostly things, animals, food or places, easiest first; then the rest in their order.
+    /// The first levels a new player meets: first-round words of three to eight letters, the whole name of one of
+    /// their pictures (a thing's name, not OPEN of the open lock) and in the names of at least two, mostly things,
+    /// animals, food or places, easiest first; then the rest in their order.
     /// </summary>
     List<Choice> Welcome(List<Choice> regular)
     {
@@ -308,7 +309,8 @@ public sealed class LevelPlanner
         var kinds = picked.Select(p => family(p.Emoji)).Distinct(StringComparer.Ordinal).Count();
         var difficulty = c.Answer.Length + (generic ? 4 : 0) - picked.Average(p => p.Rel) + 4 * (PicturesPerLevel - kinds);
         var welcome = !generic && c.Answer.Length is >= MinSpecialLength and <= MaxWelcomeLength && kinds == PicturesPerLevel
-                      && picked.Count(p => p.Rel >= AnswerIndex.NameWord) >= 2 && picked.Count(p => concrete(p.Emoji)) >= 3;
+                      && picked.Any(p => p.Rel == AnswerIndex.Name) && picked.Count(p => p.Rel >= AnswerIndex.NameWord) >= 2
+                      && picked.Count(p => concrete(p.Emoji)) >= 3;
         return new Choice(c, picked.Select(p => p.Emoji).ToList(), previous.Count, difficulty, welcome);
     }
 

@@ -140,7 +140,9 @@ public sealed class WordForms
             V("MINEN"),
             ["-IHMINEN"]),
         ["Polish"] = new(
-            ["A>Y", "E>Y", "A>I", "E>I", "Ą>A", "Ę>A", "U>", "Y>", "A>", "EM>", "OWI>", "ACH>", "AMI>", "OM>", "I>"],
+            // The O of a case form is the Ó of its nominative: LODU is the ice (LÓD) of some phrase.
+            ["A>Y", "E>Y", "A>I", "E>I", "Ą>A", "Ę>A", "U>", "Y>", "A>", "EM>", "OWI>", "ACH>", "AMI>", "OM>", "I>",
+             "ODU>ÓD/1", "OGU>ÓG/1", "OZU>ÓZ/1", "ORU>ÓR/1", "OŁU>ÓŁ/1", "OWU>ÓW/1"],
             V("OWAĆ", "AĆ", "EĆ", "IĆ", "YĆ", "UJĄCY", "ĄCY", "ĄCA"),
             ["GORĄCA", "ZAJĄCA"],
             ["LEW", "LEWA", "LEWY", "DZIK", "DZIKA", "DZIKI", "PAD", "PADA", "MUZYK", "MUZYKA", "GIMNASTYK",

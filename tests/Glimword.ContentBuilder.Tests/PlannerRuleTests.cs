@@ -189,23 +189,26 @@ public sealed class PlannerRuleTests : IDisposable
     }
 
     [Theory]
-    // regular line (one letter a level, '*' = distinct fillers up to 45 levels), special line, expected late picks
-    [InlineData("XX*", "abcde", 0)]   // the second X waits for level 32
-    [InlineData("XX*", "Xbcde", 1)]   // specials count: the special X waits for level 40, then for the last
-    [InlineData("XXXX*", "abcde", 2)] // four Xs in 50 levels cannot all be 31 apart: two come back early
-    public void No_answer_comes_back_within_the_gap_when_the_levels_allow(string regular, string special, int expectedLate)
+    // regular line (one letter a level, '*' = distinct fillers up to 45 levels a package), special line, packages,
+    // expected late picks
+    [InlineData("XX*", "abcde", 1, 0)]       // the second X waits for level 32
+    [InlineData("XX*", "Xbcde", 1, 1)]       // specials count: the special X waits for level 40, then for the last
+    [InlineData("XXXX*", "abcde", 1, 2)]     // four Xs in 50 levels cannot all be 31 apart: two come back early
+    [InlineData("*XX", "abcde", 1, 1)]       // the first 20 levels stay as laid, so there is no room to move an X to
+    [InlineData("*XX", "abcdefghij", 2, 0)]  // two Xs at the end of the line: one moves forward
+    public void No_answer_comes_back_within_the_gap_when_the_levels_allow(string regular, string special, int packages, int expectedLate)
     {
-        var fillers = Enumerable.Range(0, 45 - (regular.Length - 1)).Select(Filler);
+        var fillers = Enumerable.Range(0, packages * Regular - (regular.Length - 1)).Select(Filler).ToList();
         var line = regular.SelectMany(c => c == '*' ? fillers : [c.ToString()]).ToList();
         var late = 0;
-        var order = LevelPlanner.Lay(line, special.Select(c => c.ToString()).ToList(), 1, s => s, () => late++);
+        var order = LevelPlanner.Lay(line, special.Select(c => c.ToString()).ToList(), packages, s => s, () => late++);
 
-        Assert.Equal(LevelPlanner.LevelsPerPackage, order.Count);
+        Assert.Equal(packages * LevelPlanner.LevelsPerPackage, order.Count);
         Assert.Equal(special.Select(c => c.ToString()).Order(), order.Where((_, i) => (i + 1) % 10 == 0).Order());
         Assert.Equal(expectedLate, late);
         var xs = order.Select((s, i) => (s, i)).Where(x => x.s == "X").Select(x => x.i).ToList();
         var gaps = xs.Zip(xs.Skip(1), (a, b) => b - a).ToList();
         Assert.Equal(gaps.Count - expectedLate, gaps.Count(g => g >= LevelPlanner.MinReturnGap));
-        Assert.Equal(Filler(0), order.First(s => s.StartsWith("FILL"))); // the rest keep their order
+        Assert.Equal(fillers.Take(LevelPlanner.WelcomeSpan - 2), order.Where(s => s.StartsWith("FILL")).Take(LevelPlanner.WelcomeSpan - 2));
     }
 }

@@ -31,7 +31,7 @@ public class LevelCheckTests : LevelFixture
     [InlineData("Thai", "คำถาม", "คำถามกขฃคฅฆง", null)]            // and in Thai
     [InlineData("Thai", "ภูเขา", "ภูเขากขคงจฉชซ", null)]            // vowels below and above the line, tone marks
     [InlineData("Thai", "น้ำแข็ง", "น้ำแข็งกขคงจ", null)]
-    [InlineData("Hindi", "आँख", "आँखमनवलसयपर", null)]              // the candrabindu
+    [InlineData("Hindi", "आँख", "आँखमनवलसयपरक", null)]            // the candrabindu
     [InlineData("Hungarian", "ÁLLAT", "ÁLLATBCDEFGH", null)]
     [InlineData("French", "ÉTÉ", "ÉTÉXYZQWRUPM", null)]
     [InlineData("French", "CAFẾ", "CAFẾXYZQWRUP", "not a letter")]

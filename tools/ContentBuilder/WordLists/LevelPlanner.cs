@@ -21,7 +21,7 @@ public sealed class LevelPlanner
     /// <summary>Levels before an answer may come back: a returning answer is a new level, not a reminder.</summary>
     public const int MinReturnGap = 31;
     /// <summary>Regular levels among a new player's first 20 (the 10th and 20th are special).</summary>
-    public const int WelcomeLevels = 18;
+    public const int WelcomeLevels = 18, WelcomeSpan = 20;
     const int MinSpecialLength = 3, Shortlist = 12, MinNative = 2, MaxWelcomeLength = 8;
     public const string KeywordRule = "keyword rules", LookAlikeRule = "look-alike pictures", WordFormRule = "word form",
         VerbRule = "verb for a thing", NamedOtherwiseRule = "another word names the pictures",
@@ -101,7 +101,10 @@ public sealed class LevelPlanner
     /// <summary>
     /// Play order, package by package (every tenth level special): each next level the first in its line whose
     /// answer has not been played in the last <see cref="MinReturnGap"/> levels, or when there is none the one played
-    /// longest ago (<paramref name="late"/> is called for it). The lines are used up as they go.
+    /// longest ago. The lines are used up as they go. That leaves a line's last repeats bunched at its end, so each
+    /// one too soon is then swapped with the latest earlier level of its kind where both fit, after the first
+    /// <see cref="WelcomeSpan"/>, which stay as they are; <paramref name="late"/>
+    /// is called for every one that still comes back too soon.
     /// </summary>
     public static List<T> Lay<T>(List<T> regular, List<T> special, int packages, Func<T, string> concept, Action late)
     {
@@ -110,19 +113,45 @@ public sealed class LevelPlanner
         int Last(T c) => lastUse.TryGetValue(concept(c), out var l) ? l : int.MinValue / 2;
         for (var i = 0; i < packages * LevelsPerPackage; i++)
         {
-            var line = (i + 1) % 10 == 0 ? special : regular;
+            var line = Special(i) ? special : regular;
             var pick = line.FindIndex(c => i - Last(c) >= MinReturnGap);
-            if (pick < 0)
-            {
-                pick = Enumerable.Range(0, line.Count).MinBy(k => Last(line[k]));
-                late();
-            }
+            if (pick < 0) pick = Enumerable.Range(0, line.Count).MinBy(k => Last(line[k]));
             var next = line[pick];
             line.RemoveAt(pick);
             lastUse[concept(next)] = i;
             order.Add(next);
         }
+
+        // Whether the answer of order[from] may stand at level `at`, with order[from] itself moved away.
+        bool Fits(int from, int at)
+        {
+            var key = concept(order[from]);
+            for (var k = Math.Max(0, at - MinReturnGap + 1); k < Math.Min(order.Count, at + MinReturnGap); k++)
+                if (k != from && k != at && concept(order[k]) == key) return false;
+            return true;
+        }
+        bool TooSoon(int i)
+        {
+            var key = concept(order[i]);
+            for (var k = Math.Max(0, i - MinReturnGap + 1); k < i; k++)
+                if (concept(order[k]) == key) return true;
+            return false;
+        }
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (!TooSoon(i)) continue;
+            for (var j = i - 1; j >= WelcomeSpan; j--)
+                if (Special(j) == Special(i) && concept(order[j]) != concept(order[i]) && Fits(i, j) && Fits(j, i))
+                {
+                    (order[i], order[j]) = (order[j], order[i]);
+                    break;
+                }
+        }
+        for (var i = 0; i < order.Count; i++)
+            if (TooSoon(i)) late();
         return order;
+
+        static bool Special(int i) => (i + 1) % 10 == 0;
     }
 
     /// <summary>

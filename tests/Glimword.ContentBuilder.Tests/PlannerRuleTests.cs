@@ -41,10 +41,11 @@ public sealed class PlannerRuleTests : IDisposable
     }
 
     List<PlannedLevel> Plan(string language = "English", Func<string, bool>? concrete = null,
-                            Func<AnswerCandidate, Dictionary<string, double>>? confirming = null, WordForms? forms = null)
+                            Func<AnswerCandidate, Dictionary<string, double>>? confirming = null, WordForms? forms = null,
+                            Dictionary<string, HashSet<string>>? englishSets = null)
     {
         var spelling = new AnswerSpelling(language);
-        var rules = new KeywordRules(folder, language, new Dictionary<string, HashSet<string>>());
+        var rules = new KeywordRules(folder, language, englishSets ?? []);
         return new LevelPlanner(language, 1, emojis, spelling, AnswerIndex.Build(emojis, spelling), rules,
             c => c.Relevance.Keys.ToDictionary(e => e, _ => 1.0), e => e, specials,
             concrete: concrete, confirming: confirming, forms: forms).Plan();
@@ -73,6 +74,24 @@ public sealed class PlannerRuleTests : IDisposable
             Assert.All(Assert.Single(zeit).Emojis.Where(e => e.StartsWith("clock")).Skip(1), e => Assert.Fail($"a second clock {e} for ZEIT"));
         else Assert.Empty(zeit);
         Assert.True(RuleLog.Counts.GetValueOrDefault(("German", LevelPlanner.NamedOtherwiseRule)) > 0);
+    }
+
+    [Fact]
+    public void A_generic_name_is_a_rival_only_to_a_word_no_picture_is_named_by()
+    {
+        // FACE, held back as generic, is in every face's name. GRINNING is in the names of two of its faces, JOY in
+        // none of its own.
+        File.WriteAllText(Path.Combine(folder, "keyword-rules.tsv"), "generic\tface\n");
+        for (var k = 0; k < 4; k++) Picture($"grin-{k}", k < 2 ? "GRINNING FACE" : "BEAMING FACE", "FACE", "GRINNING");
+        for (var k = 0; k < 4; k++) Picture($"joy-{k}", $"TEARY FACE", "FACE", "JOY");
+        for (var k = 0; k < 8; k++) Picture($"plain-{k}", $"PLAIN FACE", "FACE");
+        Fill(others: 2);
+        var faces = emojis.Where(e => e.Keywords.Contains("FACE")).Select(e => e.Emoji).ToHashSet();
+        emojis.AddRange(Enumerable.Range(0, 4).Select(k => new AnnotatedEmoji($"spare-{k}", ["SPARE"], $"{k}")));
+
+        var levels = Plan(englishSets: new() { ["FACE"] = faces });
+        Assert.Contains(levels, l => l.Answer == "GRINNING");
+        Assert.DoesNotContain(levels, l => l.Answer == "JOY");
     }
 
     [Fact]

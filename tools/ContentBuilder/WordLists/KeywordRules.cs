@@ -8,18 +8,28 @@ public enum KeywordStanding { Fine, Generic, Blocked }
 /// </summary>
 public sealed class KeywordRules
 {
-    const double SameConcept = 0.4;
+    const double SameConcept = 0.4, Translation = 0.25, NamedShare = 0.5;
 
     readonly List<(KeywordStanding Standing, HashSet<string> Emojis)> concepts = [];
+    readonly string language;
     readonly HashSet<string> blockedAnswers = new(StringComparer.Ordinal);
     readonly HashSet<(string Answer, string Emoji)> blockedPictures = [];
+    // Words of this language that name most of their pictures: an English rule never reaches them (the hearts
+    // English also calls "emotion" are still CORAZÓN).
+    readonly HashSet<string> names = new(StringComparer.Ordinal);
+    // The closest word to each English rule's, when sharing too few pictures to count as the same: EMOCIÓN.
+    readonly Dictionary<string, KeywordStanding> translations = new(StringComparer.Ordinal);
 
     /// <summary>The language's stop list, with what it has refused so far.</summary>
     public StopWords StopWords { get; }
 
     /// <param name="englishSets">English answer → its emojis, to carry the English rules over.</param>
-    public KeywordRules(string folder, string language, IReadOnlyDictionary<string, HashSet<string>> englishSets)
+    /// <param name="answers">The language's own answers (concept → candidate), so a rule reaches the word that
+    /// translates its keyword and spares the words that name their pictures; without them only the overlap counts.</param>
+    public KeywordRules(string folder, string language, IReadOnlyDictionary<string, HashSet<string>> englishSets,
+                        IReadOnlyDictionary<string, AnswerCandidate>? answers = null)
     {
+        this.language = language;
         StopWords = new StopWords(folder, language);
         foreach (var (rule, keyword) in Rows(Path.Combine(folder, "keyword-rules.tsv")).Select(r => (r[0], r[1])))
         {
@@ -31,6 +41,19 @@ public sealed class KeywordRules
             };
             if (englishSets.TryGetValue(keyword.ToUpperInvariant(), out var set)) concepts.Add((standing, set));
         }
+        if (answers != null && language != "English")
+        {
+            foreach (var c in answers.Values)
+                if (c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord) >= NamedShare * c.Relevance.Count) names.Add(c.Concept);
+            foreach (var (standing, set) in concepts)
+            {
+                var best = answers.Values.Where(c => !names.Contains(c.Concept))
+                    .Select(c => (c.Concept, Score: Jaccard(set, [.. c.Relevance.Keys])))
+                    .OrderByDescending(x => x.Score).ThenBy(x => x.Concept, StringComparer.Ordinal).FirstOrDefault();
+                if (best.Concept != null && best.Score >= Translation && standing > translations.GetValueOrDefault(best.Concept))
+                    translations[best.Concept] = standing;
+            }
+        }
         foreach (var row in Rows(Path.Combine(folder, "blocked.tsv")).Where(r => r[0] == language))
         {
             if (row.Length == 2) blockedAnswers.Add(row[1]);
@@ -41,7 +64,9 @@ public sealed class KeywordRules
     public KeywordStanding Standing(string answer, IReadOnlyCollection<string> emojis)
     {
         if (blockedAnswers.Contains(answer) || StopWords.Blocks(answer)) return KeywordStanding.Blocked;
-        var standing = KeywordStanding.Fine;
+        var key = StopWords.Key(language, answer);
+        if (names.Contains(key)) return KeywordStanding.Fine;
+        var standing = translations.GetValueOrDefault(key);
         foreach (var (rule, set) in concepts)
             if (Jaccard(set, emojis) >= SameConcept && rule > standing) standing = rule;
         return standing;

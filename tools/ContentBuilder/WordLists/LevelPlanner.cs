@@ -47,7 +47,7 @@ public sealed class LevelPlanner
     readonly Dictionary<string, List<HashSet<string>>> setsOf = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> pictureUse = new(StringComparer.Ordinal);
     // emoji → the playable words its name holds, for the rule that another word must not name the pictures better.
-    Dictionary<string, List<string>> namedBy = new(StringComparer.Ordinal);
+    Dictionary<string, List<(string Concept, bool Generic)>> namedBy = new(StringComparer.Ordinal);
 
     sealed record Choice(AnswerCandidate Candidate, IReadOnlyList<string> Emojis, int Round, double Difficulty, bool Welcome = false);
 
@@ -187,16 +187,16 @@ public sealed class LevelPlanner
     /// <summary>How many pictures carry the answer in their name, not only among their keywords.</summary>
     static int Named(AnswerCandidate c) => c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord);
 
-    Dictionary<string, List<string>> NamedBy(Dictionary<string, AnswerCandidate> words)
+    Dictionary<string, List<(string Concept, bool Generic)>> NamedBy(Dictionary<string, AnswerCandidate> words)
     {
-        var named = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var named = new Dictionary<string, List<(string, bool)>>(StringComparer.Ordinal);
         foreach (var c in words.Values)
         {
-            // A blocked word is no answer, and a generic one (face, hand) names a kind of picture, not the thing shown.
-            if (rules.Standing(c.Answer, [.. c.Relevance.Keys]) != KeywordStanding.Fine) continue;
+            var standing = rules.Standing(c.Answer, [.. c.Relevance.Keys]);
+            if (standing == KeywordStanding.Blocked) continue; // no answer, so no rival
             foreach (var (emoji, rel) in c.Relevance)
                 if (rel >= AnswerIndex.NameWord)
-                    (named.TryGetValue(emoji, out var list) ? list : named[emoji] = []).Add(c.Concept);
+                    (named.TryGetValue(emoji, out var list) ? list : named[emoji] = []).Add((c.Concept, standing == KeywordStanding.Generic));
         }
         return named;
     }
@@ -252,14 +252,14 @@ public sealed class LevelPlanner
         {
             if (chosen.Count == need) break;
             // A distinct answer is worth two look-alikes in its set; a returning one is not.
-            if ((Choose(candidate, generic, PicturesPerLevel, plainOnly: false, minFamilies: 3)
-                 ?? Choose(candidate, generic, PicturesPerLevel, plainOnly: false, minFamilies: 2)) is { } first) chosen.Add(first);
+            if ((Choose(candidate, generic, PicturesPerLevel, plainOnly: false, minFamilies: 4)
+                 ?? Choose(candidate, generic, PicturesPerLevel, plainOnly: false, minFamilies: 3)) is { } first) chosen.Add(first);
         }
         // A returning answer takes only pictures that plainly show it (named by it, or given its meaning by most
         // languages) until the language has nothing else left.
         // Three look-alikes (the man, woman and person factory worker) are one picture shown three times.
         foreach (var (withGeneric, maxShared, plainOnly, minFamilies) in new[]
-                 { (false, 2, true, 3), (true, 2, true, 3), (false, 2, false, 3), (true, 3, false, 2) })
+                 { (false, 2, true, 4), (true, 2, true, 4), (false, 2, false, 4), (true, 3, false, 3) })
         {
             var added = true;
             while (chosen.Count < need && added)
@@ -345,16 +345,17 @@ public sealed class LevelPlanner
 
     /// <summary>
     /// True when another playable word is in the names of at least two of these pictures and of more of them than
-    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT.
+    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT. A generic word (face, hand)
+    /// is a rival only to an answer no picture's name holds: GRINNING names its faces as well as FACE does.
     /// </summary>
     bool NamedOtherwise(string concept, IEnumerable<string> set)
     {
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var counts = new Dictionary<string, (int Count, bool Generic)>(StringComparer.Ordinal);
         foreach (var emoji in set)
             if (namedBy.TryGetValue(emoji, out var names))
-                foreach (var name in names) counts[name] = counts.GetValueOrDefault(name) + 1;
-        var own = counts.GetValueOrDefault(concept);
-        return counts.Any(n => n.Key != concept && n.Value >= 2 && n.Value > own);
+                foreach (var (name, generic) in names) counts[name] = (counts.GetValueOrDefault(name).Count + 1, generic);
+        var own = counts.GetValueOrDefault(concept).Count;
+        return counts.Any(n => n.Key != concept && n.Value.Count >= 2 && n.Value.Count > own && (own == 0 || !n.Value.Generic));
     }
 
     List<Choice> SpecialLevels(Dictionary<string, AnswerCandidate> answers, HashSet<string> regularConcepts)

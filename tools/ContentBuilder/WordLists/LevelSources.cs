@@ -61,7 +61,7 @@ public sealed partial class LevelSources
     {
         var (emojis, spelling) = languages[language];
         return new LevelPlanner(language, GameData.theNumOfPackage[language], emojis, spelling, indexes[language],
-            new KeywordRules(rulesFolder, language, englishSets), c => support.Of(language, c), Family, specialOrder,
+            new KeywordRules(rulesFolder, language, englishSets, indexes[language]), c => support.Of(language, c), Family, specialOrder,
             lookAlikes.TooClose, e => ConcreteCategories.Contains(Art.Category(e)), new WordForms(language),
             c => support.Confirming(language, c, ConfirmShare));
     }

@@ -64,7 +64,7 @@ public sealed class StopWords
     }
 
     // Japanese answers come in hiragana or katakana (いぬ, イヌ) and are one word either way; the list is in hiragana.
-    static string Key(string language, string word) =>
+    public static string Key(string language, string word) =>
         language != "Japanese" ? word
             : new string(word.Select(c => c is >= '\u30A1' and <= '\u30F6' ? (char)(c - 0x60) : c).ToArray());
 

@@ -41,6 +41,15 @@ public sealed class KeywordRuleTests : IDisposable
     public void A_rule_reaches_its_translation_and_spares_the_names(string answer, KeywordStanding expected) =>
         Assert.Equal(expected, Standing(answer, Spanish));
 
+    [Fact]
+    public void A_rule_whose_english_word_names_the_pictures_reaches_the_names_too()
+    {
+        // English names these hearts "emotion …" itself: blocking it was meant for the pictures' name.
+        var rules = new KeywordRules(folder, "Spanish", English, Spanish, englishNames: new HashSet<string> { "EMOTION" });
+        Assert.Equal(KeywordStanding.Blocked, rules.Standing("CORAZÓN", [.. Spanish["CORAZÓN"].Relevance.Keys]));
+        Assert.Equal(KeywordStanding.Fine, rules.Standing("GATO", [.. Spanish["GATO"].Relevance.Keys]));
+    }
+
     [Theory]
     [InlineData("CORAZÓN", KeywordStanding.Blocked)]      // five of the six pictures: the same concept
     [InlineData("EMOCIÓN", KeywordStanding.Fine)]

@@ -77,6 +77,43 @@ public sealed class PlannerRuleTests : IDisposable
     }
 
     [Fact]
+    public void On_a_tie_a_far_narrower_word_takes_the_pictures()
+    {
+        // Four mailboxes "with flag", among twenty flags: the mailboxes are a MAILBOX. The suns behind clouds are as
+        // much SUN as CLOUD, neither far narrower, so SUN may have them.
+        foreach (var (state, flag) in new[] { ("OPEN", "RAISED"), ("OPEN", "LOWERED"), ("CLOSED", "RAISED"), ("CLOSED", "LOWERED") })
+            Picture($"mailbox-{state}-{flag}", $"{state} MAILBOX WITH {flag} FLAG", "MAILBOX", "FLAG");
+        for (var k = 0; k < 16; k++) Picture($"flag-{k}", $"BANNER {k}", "FLAG");
+        for (var k = 0; k < 4; k++) Picture($"sun-cloud-{k}", $"SUN BEHIND CLOUD {k}", "SUN", "CLOUD");
+        for (var k = 0; k < 2; k++) Picture($"sun-{k}", "SUN");
+        for (var k = 0; k < 2; k++) Picture($"cloud-{k}", "CLOUD");
+        Fill(others: 5);
+        var levels = Plan();
+
+        var flags = levels.Where(l => l.Answer == "FLAG").ToList();
+        Assert.NotEmpty(flags);
+        Assert.All(flags, l => Assert.True(l.Emojis.Count(e => e.StartsWith("mailbox")) < 2, string.Join(' ', l.Emojis)));
+        Assert.Contains(levels, l => l.Answer == "MAILBOX");
+        Assert.Contains(levels, l => l.Answer == "SUN" && l.Emojis.Count(e => e.StartsWith("sun-cloud")) >= 2);
+    }
+
+    [Fact]
+    public void A_keyword_inside_a_japanese_name_is_a_word_of_that_name()
+    {
+        // Moons named 上弦の月 and the like: つき (月) names them, so うちゅう (宇宙), only their keyword, cannot have them.
+        var spelling = new AnswerSpelling("Japanese", new Dictionary<string, string> { ["月"] = "つき", ["宇宙"] = "うちゅう" });
+        var moons = new[] { "上弦の月", "下弦の月", "三日月", "満月" }
+            .Select((name, k) => new AnnotatedEmoji($"moon-{k}", ["月", "宇宙"], name)).ToList();
+        var index = AnswerIndex.Build(moons, spelling);
+
+        Assert.All(index["つき"].Relevance.Values, rel => Assert.Equal(AnswerIndex.NameWord, rel));
+        Assert.All(index["うちゅう"].Relevance.Values, rel => Assert.Equal(AnswerIndex.Keyword, rel));
+        // Spaced scripts keep to their words: "MOON" is not inside "HONEYMOON" as a word.
+        var english = AnswerIndex.Build([new AnnotatedEmoji("heart-moon", ["MOON"], "HONEYMOON")], new AnswerSpelling("English"));
+        Assert.Equal(AnswerIndex.Keyword, english["MOON"].Relevance["heart-moon"]);
+    }
+
+    [Fact]
     public void A_generic_name_is_a_rival_only_to_a_word_no_picture_is_named_by()
     {
         // FACE, held back as generic, is in every face's name. GRINNING is in the names of two of its faces, JOY in

@@ -20,6 +20,10 @@ public static class AnswerIndex
         {
             var nameConcept = spelling.Spell(e.Name) is { } n ? spelling.Concept(n) : null;
             var nameWords = NameWords(e.Name).Select(spelling.Spell).OfType<string>().Select(spelling.Concept).ToHashSet();
+            // Japanese writes a name without spaces: a keyword inside it (月 of 上弦の月) is a word of the name.
+            if (spelling.Language == "Japanese")
+                foreach (var k in e.Keywords.Where(k => k.Length < e.Name.Length && e.Name.Contains(k, StringComparison.Ordinal)))
+                    if (spelling.Spell(k) is { } inside) nameWords.Add(spelling.Concept(inside));
             foreach (var keyword in e.Keywords.Append(e.Name))
             {
                 if (spelling.Spell(keyword) is not { } answer) continue;

@@ -18,6 +18,8 @@ public sealed class AnswerSpelling
     readonly TextInfo text;
     readonly IReadOnlyDictionary<string, string> readings;
 
+    public string Language => language;
+
     public AnswerSpelling(string language, IReadOnlyDictionary<string, string>? readings = null)
     {
         this.language = language;

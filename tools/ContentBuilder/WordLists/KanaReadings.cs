@@ -9,7 +9,11 @@ namespace Glimword.ContentBuilder.WordLists;
 /// </summary>
 public static class KanaReadings
 {
-    public static IReadOnlyDictionary<string, string> Of(IEnumerable<string> words)
+    /// <summary>Words kakasi reads wrongly, with their reading: word TAB reading, one a line, # comments.</summary>
+    public const string FixesFile = "kana-readings.tsv";
+
+    /// <param name="fixes">A file of readings that win over kakasi's; none when missing.</param>
+    public static IReadOnlyDictionary<string, string> Of(IEnumerable<string> words, string? fixes = null)
     {
         var list = words.Where(w => w.Length > 0 && !w.Contains('\n')).Distinct(StringComparer.Ordinal).OrderBy(w => w, StringComparer.Ordinal).ToList();
         var start = new ProcessStartInfo("kakasi", "-JH -i utf8 -o utf8")
@@ -31,6 +35,9 @@ public static class KanaReadings
         if (lines.Length < list.Count) throw new InvalidOperationException("kakasi gave fewer lines than it was given");
         var readings = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < list.Count; i++) readings[list[i]] = lines[i].Trim();
+        if (fixes != null && File.Exists(fixes))
+            foreach (var row in File.ReadLines(fixes).Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('\t')))
+                if (row.Length == 2) readings[row[0]] = row[1];
         return readings;
     }
 }

@@ -10,7 +10,9 @@ public sealed class KeywordRules
 {
     const double SameConcept = 0.4, Translation = 0.25, NamedShare = 0.5;
 
-    readonly List<(KeywordStanding Standing, HashSet<string> Emojis)> concepts = [];
+    // Spares: whether a word of this language that names its pictures is out of the rule's reach. Not when English
+    // names the pictures by the blocked word itself (LATIN, MEDIUM): then a translation naming them is as unfair.
+    readonly List<(KeywordStanding Standing, HashSet<string> Emojis, bool Spares)> concepts = [];
     readonly string language;
     readonly HashSet<string> blockedAnswers = new(StringComparer.Ordinal);
     readonly HashSet<(string Answer, string Emoji)> blockedPictures = [];
@@ -26,8 +28,9 @@ public sealed class KeywordRules
     /// <param name="englishSets">English answer → its emojis, to carry the English rules over.</param>
     /// <param name="answers">The language's own answers (concept → candidate), so a rule reaches the word that
     /// translates its keyword and spares the words that name their pictures; without them only the overlap counts.</param>
+    /// <param name="englishNames">English answers that name most of their pictures (see <paramref name="answers"/>).</param>
     public KeywordRules(string folder, string language, IReadOnlyDictionary<string, HashSet<string>> englishSets,
-                        IReadOnlyDictionary<string, AnswerCandidate>? answers = null)
+                        IReadOnlyDictionary<string, AnswerCandidate>? answers = null, IReadOnlySet<string>? englishNames = null)
     {
         this.language = language;
         StopWords = new StopWords(folder, language);
@@ -39,15 +42,16 @@ public sealed class KeywordRules
                 "generic" => KeywordStanding.Generic,
                 _ => throw new InvalidDataException($"keyword-rules.tsv: unknown rule '{rule}'"),
             };
-            if (englishSets.TryGetValue(keyword.ToUpperInvariant(), out var set)) concepts.Add((standing, set));
+            if (englishSets.TryGetValue(keyword.ToUpperInvariant(), out var set))
+                concepts.Add((standing, set, englishNames?.Contains(keyword.ToUpperInvariant()) != true));
         }
         if (answers != null && language != "English")
         {
             foreach (var c in answers.Values)
-                if (c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord) >= NamedShare * c.Relevance.Count) names.Add(c.Concept);
-            foreach (var (standing, set) in concepts)
+                if (NamesItsPictures(c)) names.Add(c.Concept);
+            foreach (var (standing, set, spares) in concepts)
             {
-                var best = answers.Values.Where(c => !names.Contains(c.Concept))
+                var best = answers.Values.Where(c => !spares || !names.Contains(c.Concept))
                     .Select(c => (c.Concept, Score: Jaccard(set, [.. c.Relevance.Keys])))
                     .OrderByDescending(x => x.Score).ThenBy(x => x.Concept, StringComparer.Ordinal).FirstOrDefault();
                 if (best.Concept != null && best.Score >= Translation && standing > translations.GetValueOrDefault(best.Concept))
@@ -65,12 +69,16 @@ public sealed class KeywordRules
     {
         if (blockedAnswers.Contains(answer) || StopWords.Blocks(answer)) return KeywordStanding.Blocked;
         var key = StopWords.Key(language, answer);
-        if (names.Contains(key)) return KeywordStanding.Fine;
+        var named = names.Contains(key);
         var standing = translations.GetValueOrDefault(key);
-        foreach (var (rule, set) in concepts)
-            if (Jaccard(set, emojis) >= SameConcept && rule > standing) standing = rule;
+        foreach (var (rule, set, spares) in concepts)
+            if (!(named && spares) && Jaccard(set, emojis) >= SameConcept && rule > standing) standing = rule;
         return standing;
     }
+
+    /// <summary>Whether most of the answer's pictures carry it in their name.</summary>
+    public static bool NamesItsPictures(AnswerCandidate c) =>
+        c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord) >= NamedShare * c.Relevance.Count;
 
     public bool PictureAllowed(string answer, string emoji) => !blockedPictures.Contains((answer, emoji));
 

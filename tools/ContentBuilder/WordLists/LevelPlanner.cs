@@ -28,6 +28,8 @@ public sealed class LevelPlanner
         SpecialNameRule = "special word not the picture's name", ReturnGapRule = "answer back too soon";
     public static string StopRule(string category) => "stop list: " + category;
     const double PlainSupport = 0.25, AlikePenalty = 4, MinCoherence = 0.2;
+    // How many times fewer pictures a rival must have to count as the plainly narrower word.
+    const int Narrower = 4;
 
     readonly string language;
     readonly int packages;
@@ -48,6 +50,7 @@ public sealed class LevelPlanner
     readonly Dictionary<string, int> pictureUse = new(StringComparer.Ordinal);
     // emoji → the playable words its name holds, for the rule that another word must not name the pictures better.
     Dictionary<string, List<(string Concept, bool Generic)>> namedBy = new(StringComparer.Ordinal);
+    Dictionary<string, int> spread = new(StringComparer.Ordinal);
 
     sealed record Choice(AnswerCandidate Candidate, IReadOnlyList<string> Emojis, int Round, double Difficulty, bool Welcome = false);
 
@@ -87,6 +90,7 @@ public sealed class LevelPlanner
     {
         var words = WordsByForm(index);
         namedBy = NamedBy(words);
+        spread = words.ToDictionary(w => w.Key, w => w.Value.Relevance.Count, StringComparer.Ordinal);
         var regular = Welcome(RegularLevels(words));
         var special = SpecialLevels(words, regular.Select(r => r.Candidate.Concept).ToHashSet(StringComparer.Ordinal));
         return Schedule(regular, special);
@@ -345,8 +349,10 @@ public sealed class LevelPlanner
 
     /// <summary>
     /// True when another playable word is in the names of at least two of these pictures and of more of them than
-    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT. A generic word (face, hand)
-    /// is a rival only to an answer no picture's name holds: GRINNING names its faces as well as FACE does.
+    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT. On a tie the rival wins when
+    /// it is a far narrower word: four mailboxes "with raised flag" are a MAILBOX before they are a FLAG. A generic
+    /// word (face, hand) is a rival only to an answer no picture's name holds: GRINNING names its faces as well as
+    /// FACE does.
     /// </summary>
     bool NamedOtherwise(string concept, IEnumerable<string> set)
     {
@@ -355,7 +361,8 @@ public sealed class LevelPlanner
             if (namedBy.TryGetValue(emoji, out var names))
                 foreach (var (name, generic) in names) counts[name] = (counts.GetValueOrDefault(name).Count + 1, generic);
         var own = counts.GetValueOrDefault(concept).Count;
-        return counts.Any(n => n.Key != concept && n.Value.Count >= 2 && n.Value.Count > own && (own == 0 || !n.Value.Generic));
+        return counts.Any(n => n.Key != concept && n.Value.Count >= 2 && (own == 0 || !n.Value.Generic)
+                               && (n.Value.Count > own || Narrower * spread.GetValueOrDefault(n.Key) <= spread.GetValueOrDefault(concept)));
     }
 
     List<Choice> SpecialLevels(Dictionary<string, AnswerCandidate> answers, HashSet<string> regularConcepts)

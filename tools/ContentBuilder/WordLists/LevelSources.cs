@@ -17,6 +17,7 @@ public sealed partial class LevelSources
     public EmojiArt Art { get; }
     readonly string nodeModules, rulesFolder;
     readonly Dictionary<string, HashSet<string>> englishSets;
+    readonly HashSet<string> englishNames;
     readonly List<string> specialOrder;
     readonly Dictionary<string, (List<AnnotatedEmoji> Emojis, AnswerSpelling Spelling)> languages = new();
     readonly Dictionary<string, Dictionary<string, AnswerCandidate>> indexes = new();
@@ -31,11 +32,13 @@ public sealed partial class LevelSources
         foreach (var language in GameData.language)
         {
             var emojis = Emojis(language);
-            var readings = language == "Japanese" ? KanaReadings.Of(emojis.SelectMany(e => e.Keywords.Append(e.Name))) : null;
+            var readings = language == "Japanese"
+                ? KanaReadings.Of(emojis.SelectMany(e => e.Keywords.Append(e.Name)), Path.Combine(rulesFolder, KanaReadings.FixesFile)) : null;
             var spelling = new AnswerSpelling(language, readings);
             languages[language] = (emojis, spelling);
             indexes[language] = AnswerIndex.Build(emojis, spelling);
         }
+        englishNames = indexes["English"].Values.Where(KeywordRules.NamesItsPictures).Select(c => c.Concept).ToHashSet(StringComparer.Ordinal);
         englishSets = indexes["English"].ToDictionary(c => c.Key, c => c.Value.Relevance.Keys.ToHashSet(StringComparer.Ordinal), StringComparer.Ordinal);
         specialOrder = SpecialOrder(languages["English"].Emojis);
         support = new CrossLanguageSupport(indexes);
@@ -61,7 +64,7 @@ public sealed partial class LevelSources
     {
         var (emojis, spelling) = languages[language];
         return new LevelPlanner(language, GameData.theNumOfPackage[language], emojis, spelling, indexes[language],
-            new KeywordRules(rulesFolder, language, englishSets, indexes[language]), c => support.Of(language, c), Family, specialOrder,
+            new KeywordRules(rulesFolder, language, englishSets, indexes[language], englishNames), c => support.Of(language, c), Family, specialOrder,
             lookAlikes.TooClose, e => ConcreteCategories.Contains(Art.Category(e)), new WordForms(language),
             c => support.Confirming(language, c, ConfirmShare));
     }

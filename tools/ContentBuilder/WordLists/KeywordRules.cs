@@ -28,7 +28,8 @@ public sealed class KeywordRules
     /// <param name="englishSets">English answer → its emojis, to carry the English rules over.</param>
     /// <param name="answers">The language's own answers (concept → candidate), so a rule reaches the word that
     /// translates its keyword and spares the words that name their pictures; without them only the overlap counts.</param>
-    /// <param name="englishNames">English answers that name most of their pictures (see <paramref name="answers"/>).</param>
+    /// <param name="englishNames">English answers in the names of their pictures: their rules reach the words of this
+    /// language that name their pictures too.</param>
     public KeywordRules(string folder, string language, IReadOnlyDictionary<string, HashSet<string>> englishSets,
                         IReadOnlyDictionary<string, AnswerCandidate>? answers = null, IReadOnlySet<string>? englishNames = null)
     {

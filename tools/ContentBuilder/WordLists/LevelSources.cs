@@ -38,7 +38,10 @@ public sealed partial class LevelSources
             languages[language] = (emojis, spelling);
             indexes[language] = AnswerIndex.Build(emojis, spelling);
         }
-        englishNames = indexes["English"].Values.Where(KeywordRules.NamesItsPictures).Select(c => c.Concept).ToHashSet(StringComparer.Ordinal);
+        // English words in the names of two pictures or more (SMALL of "small airplane"): a rule on one of them was
+        // written knowing it names pictures.
+        englishNames = indexes["English"].Values.Where(c => c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord) >= 2)
+            .Select(c => c.Concept).ToHashSet(StringComparer.Ordinal);
         englishSets = indexes["English"].ToDictionary(c => c.Key, c => c.Value.Relevance.Keys.ToHashSet(StringComparer.Ordinal), StringComparer.Ordinal);
         specialOrder = SpecialOrder(languages["English"].Emojis);
         support = new CrossLanguageSupport(indexes);

@@ -98,7 +98,7 @@ public sealed class PlannerRuleTests : IDisposable
     }
 
     [Fact]
-    public void A_keyword_inside_a_japanese_name_is_a_word_of_that_name()
+    public void A_keyword_inside_a_japanese_name_or_ending_a_compound_is_a_word_of_that_name()
     {
         // Moons named 上弦の月 and the like: つき (月) names them, so うちゅう (宇宙), only their keyword, cannot have them.
         var spelling = new AnswerSpelling("Japanese", new Dictionary<string, string> { ["月"] = "つき", ["宇宙"] = "うちゅう" });
@@ -108,7 +108,14 @@ public sealed class PlannerRuleTests : IDisposable
 
         Assert.All(index["つき"].Relevance.Values, rel => Assert.Equal(AnswerIndex.NameWord, rel));
         Assert.All(index["うちゅう"].Relevance.Values, rel => Assert.Equal(AnswerIndex.Keyword, rel));
-        // Spaced scripts keep to their words: "MOON" is not inside "HONEYMOON" as a word.
+        // Hungarian names a compound's head last: HOLD names the full moon (TELIHOLD), not the crescent (HOLDSARLÓ).
+        var hungarian = AnswerIndex.Build(
+            [new AnnotatedEmoji("full", ["hold", "ég"], "telihold"), new AnnotatedEmoji("crescent", ["hold", "ég"], "holdsarló")],
+            new AnswerSpelling("Hungarian"));
+        Assert.Equal(AnswerIndex.NameWord, hungarian["HOLD"].Relevance["full"]);
+        Assert.Equal(AnswerIndex.Keyword, hungarian["HOLD"].Relevance["crescent"]);
+        Assert.Equal(AnswerIndex.Keyword, hungarian["ÉG"].Relevance["full"]);
+        // English keeps to its words: "MOON" is not a word of "HONEYMOON".
         var english = AnswerIndex.Build([new AnnotatedEmoji("heart-moon", ["MOON"], "HONEYMOON")], new AnswerSpelling("English"));
         Assert.Equal(AnswerIndex.Keyword, english["MOON"].Relevance["heart-moon"]);
     }

@@ -11,6 +11,10 @@ public sealed record AnswerCandidate(string Answer, string Concept, IReadOnlyDic
 public static class AnswerIndex
 {
     public const int Name = 3, NameWord = 2, Keyword = 1, Confirm = 0;
+    const int MinCompoundPart = 3;
+
+    /// <summary>Languages that write a compound as one word, its head last.</summary>
+    static readonly HashSet<string> Compounding = ["German", "Dutch", "Swedish", "Danish", "Norwegian", "Finnish", "Hungarian"];
 
     public static Dictionary<string, AnswerCandidate> Build(IEnumerable<AnnotatedEmoji> emojis, AnswerSpelling spelling)
     {
@@ -20,10 +24,17 @@ public static class AnswerIndex
         {
             var nameConcept = spelling.Spell(e.Name) is { } n ? spelling.Concept(n) : null;
             var nameWords = NameWords(e.Name).Select(spelling.Spell).OfType<string>().Select(spelling.Concept).ToHashSet();
-            // Japanese writes a name without spaces: a keyword inside it (月 of 上弦の月) is a word of the name.
+            // Japanese writes a name without spaces: a keyword inside it (月 of 上弦の月) is a word of the name. A
+            // compound's last part is what it names (the HOLD of TELIHOLD, the UHR of STOPPUHR).
             if (spelling.Language == "Japanese")
                 foreach (var k in e.Keywords.Where(k => k.Length < e.Name.Length && e.Name.Contains(k, StringComparison.Ordinal)))
                     if (spelling.Spell(k) is { } inside) nameWords.Add(spelling.Concept(inside));
+            if (Compounding.Contains(spelling.Language))
+            {
+                var words = NameWords(e.Name).Select(spelling.Spell).OfType<string>().ToList();
+                foreach (var k in e.Keywords.Select(spelling.Spell).OfType<string>().Where(k => k.Length >= MinCompoundPart))
+                    if (words.Any(w => w.Length > k.Length && w.EndsWith(k, StringComparison.Ordinal))) nameWords.Add(spelling.Concept(k));
+            }
             foreach (var keyword in e.Keywords.Append(e.Name))
             {
                 if (spelling.Spell(keyword) is not { } answer) continue;

@@ -72,7 +72,7 @@ public sealed partial class LevelSources
             c => support.Confirming(language, c, ConfirmShare));
     }
 
-    /// <summary>The man, the woman and the person doing the same thing are one family of pictures.</summary>
+    /// <summary>The man, the woman and the person doing the same thing, either way round, are one family of pictures.</summary>
     public string Family(string emoji)
     {
         var name = Art.IconName(emoji) ?? emoji;
@@ -80,7 +80,9 @@ public sealed partial class LevelSources
         return string.Join('-', words);
     }
 
-    static readonly HashSet<string> PersonWords = ["man", "woman", "person", "men", "women", "people", "boy", "girl", "adult", "older"];
+    // Words that tell who or which way, not what: the woman in a wheelchair facing right is the man in one.
+    static readonly HashSet<string> PersonWords = ["man", "woman", "person", "men", "women", "people", "boy", "girl", "adult", "older",
+        "facing", "right", "left"];
 
     /// <summary>
     /// Things, animals, food and places with a one-word English name (a giraffe, a banana, a tent): whole objects

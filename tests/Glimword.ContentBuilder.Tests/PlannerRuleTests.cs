@@ -115,6 +115,10 @@ public sealed class PlannerRuleTests : IDisposable
         Assert.Equal(AnswerIndex.NameWord, hungarian["HOLD"].Relevance["full"]);
         Assert.Equal(AnswerIndex.Keyword, hungarian["HOLD"].Relevance["crescent"]);
         Assert.Equal(AnswerIndex.Keyword, hungarian["ÉG"].Relevance["full"]);
+        // Thai puts the head first: the eagle นกอินทรี is a bird นก; the keyword ตา (eye) is no part of its name.
+        var thai = AnswerIndex.Build([new AnnotatedEmoji("eagle", ["นก", "ตา"], "นกอินทรี")], new AnswerSpelling("Thai"));
+        Assert.Equal(AnswerIndex.NameWord, thai["นก"].Relevance["eagle"]);
+        Assert.Equal(AnswerIndex.Keyword, thai["ตา"].Relevance["eagle"]);
         // English keeps to its words: "MOON" is not a word of "HONEYMOON".
         var english = AnswerIndex.Build([new AnnotatedEmoji("heart-moon", ["MOON"], "HONEYMOON")], new AnswerSpelling("English"));
         Assert.Equal(AnswerIndex.Keyword, english["MOON"].Relevance["heart-moon"]);

@@ -11,10 +11,17 @@ public sealed record AnswerCandidate(string Answer, string Concept, IReadOnlyDic
 public static class AnswerIndex
 {
     public const int Name = 3, NameWord = 2, Keyword = 1, Confirm = 0;
-    const int MinCompoundPart = 3;
-
-    /// <summary>Languages that write a compound as one word, its head last.</summary>
-    static readonly HashSet<string> Compounding = ["German", "Dutch", "Swedish", "Danish", "Norwegian", "Finnish", "Hungarian"];
+    /// <summary>
+    /// Languages that write a compound as one word: where its head stands (last in STOPPUHR and 초승달, first in
+    /// นกอินทรี, the eagle among birds) and the shortest part that counts (a Hangul or Thai pair says as much as
+    /// three Latin letters).
+    /// </summary>
+    static readonly Dictionary<string, (bool HeadFirst, int MinPart)> Compounding = new()
+    {
+        ["German"] = (false, 3), ["Dutch"] = (false, 3), ["Swedish"] = (false, 3), ["Danish"] = (false, 3),
+        ["Norwegian"] = (false, 3), ["Finnish"] = (false, 3), ["Hungarian"] = (false, 3), ["Korean"] = (false, 2),
+        ["Thai"] = (true, 2),
+    };
 
     public static Dictionary<string, AnswerCandidate> Build(IEnumerable<AnnotatedEmoji> emojis, AnswerSpelling spelling)
     {
@@ -29,11 +36,13 @@ public static class AnswerIndex
             if (spelling.Language == "Japanese")
                 foreach (var k in e.Keywords.Where(k => k.Length < e.Name.Length && e.Name.Contains(k, StringComparison.Ordinal)))
                     if (spelling.Spell(k) is { } inside) nameWords.Add(spelling.Concept(inside));
-            if (Compounding.Contains(spelling.Language))
+            if (Compounding.TryGetValue(spelling.Language, out var compound))
             {
                 var words = NameWords(e.Name).Select(spelling.Spell).OfType<string>().ToList();
-                foreach (var k in e.Keywords.Select(spelling.Spell).OfType<string>().Where(k => k.Length >= MinCompoundPart))
-                    if (words.Any(w => w.Length > k.Length && w.EndsWith(k, StringComparison.Ordinal))) nameWords.Add(spelling.Concept(k));
+                foreach (var k in e.Keywords.Select(spelling.Spell).OfType<string>().Where(k => k.Length >= compound.MinPart))
+                    if (words.Any(w => w.Length > k.Length && (compound.HeadFirst ? w.StartsWith(k, StringComparison.Ordinal)
+                                                                                  : w.EndsWith(k, StringComparison.Ordinal))))
+                        nameWords.Add(spelling.Concept(k));
             }
             foreach (var keyword in e.Keywords.Append(e.Name))
             {

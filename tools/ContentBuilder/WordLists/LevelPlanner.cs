@@ -25,7 +25,8 @@ public sealed class LevelPlanner
     const int MinSpecialLength = 3, Shortlist = 12, MinNative = 2, MaxWelcomeLength = 8;
     public const string KeywordRule = "keyword rules", LookAlikeRule = "look-alike pictures", WordFormRule = "word form",
         VerbRule = "verb for a thing", NamedOtherwiseRule = "another word names the pictures",
-        SpecialNameRule = "special word not the picture's name", ReturnGapRule = "answer back too soon";
+        SpecialNameRule = "special word not the picture's name", ReturnGapRule = "answer back too soon",
+        WelcomeShortRule = "first levels without a fit word";
     public static string StopRule(string category) => "stop list: " + category;
     const double PlainSupport = 0.25, AlikePenalty = 4, MinCoherence = 0.2;
     // How many times fewer pictures a rival must have to count as the plainly narrower word.
@@ -85,6 +86,9 @@ public sealed class LevelPlanner
         this.family = family;
         this.specialOrder = specialOrder;
     }
+
+    // A kana or a Hangul syllable is a sound, not a letter: いぬ and 버스 are words of everyday length.
+    int MinWelcomeLength => language is "Japanese" or "Korean" ? 2 : MinSpecialLength;
 
     public List<PlannedLevel> Plan()
     {
@@ -206,7 +210,8 @@ public sealed class LevelPlanner
     }
 
     /// <summary>
-    /// The first levels a new player meets: first-round words of three to eight letters, the whole name of one of
+    /// The first levels a new player meets: first-round words of three to eight letters (two kana or syllables in
+    /// Japanese and Korean), the whole name of one of
     /// their pictures (a thing's name, not OPEN of the open lock) and in the names of at least two, mostly things,
     /// animals, food or places, easiest first; then the rest in their order.
     /// </summary>
@@ -216,6 +221,8 @@ public sealed class LevelPlanner
             .Where(c => c.Welcome && c.Round == 1)
             .OrderBy(c => c.Difficulty).ThenBy(c => c.Candidate.Concept, StringComparer.Ordinal)
             .Take(WelcomeLevels).ToList();
+        // Fewer fit levels than the first 20 need: the rest of the first levels are the easiest others (counted).
+        if (welcome.Count < WelcomeLevels) RuleLog.Reject(language, WelcomeShortRule, WelcomeLevels - welcome.Count);
         var first = welcome.ToHashSet();
         return [.. welcome, .. regular.Where(c => !first.Contains(c))];
     }
@@ -341,7 +348,7 @@ public sealed class LevelPlanner
         // Look-alikes make a level dull rather than easy: such a level goes after the others of its round.
         var kinds = picked.Select(p => family(p.Emoji)).Distinct(StringComparer.Ordinal).Count();
         var difficulty = c.Answer.Length + (generic ? 4 : 0) - picked.Average(p => p.Rel) + 4 * (PicturesPerLevel - kinds);
-        var welcome = !generic && c.Answer.Length is >= MinSpecialLength and <= MaxWelcomeLength && kinds == PicturesPerLevel
+        var welcome = !generic && c.Answer.Length >= MinWelcomeLength && c.Answer.Length <= MaxWelcomeLength && kinds == PicturesPerLevel
                       && picked.Any(p => p.Rel == AnswerIndex.Name) && picked.Count(p => p.Rel >= AnswerIndex.NameWord) >= 2
                       && picked.Count(p => concrete(p.Emoji)) >= 3;
         return new Choice(c, picked.Select(p => p.Emoji).ToList(), previous.Count, difficulty, welcome);

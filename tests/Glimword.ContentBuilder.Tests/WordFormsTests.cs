@@ -27,6 +27,7 @@ public sealed class WordFormsTests
     [InlineData("Spanish", "CANSADA:3 PERRO:1", "")]
     [InlineData("Spanish", "OSA:0 OSO:2", "")]
     [InlineData("Spanish", "PLATA:1 PLATO:1 VELA:1 VELO:3", "")]
+    [InlineData("Spanish", "FRUTA:3 FRUTO:1 BOLSA:2 BOLSO:1", "")]
     [InlineData("Portuguese", "BOTÕES:1 BOTÃO:7 BRANCA:6 BRANCO:7", "BOTÕES>BOTÃO BRANCA>BRANCO")]
     [InlineData("Portuguese", "MEIA:0 MEIO:2", "")]
     [InlineData("Italian", "BAMBINA:16 BAMBINO:16 BAMBINI:1 BAMBINE:0", "BAMBINA>BAMBINO BAMBINE>BAMBINO BAMBINI>BAMBINO")]

@@ -57,7 +57,8 @@ public sealed class WordForms
             ["BOLA", "BOLO", "CARO", "CARA", "CERO", "CERA", "CEREZA", "CEREZAS", "CEREZO", "CUBA", "CUBO",
              "CUENTAS", "CUENTO", "LIBRA", "MARCO", "MARCA", "PALA", "PALO", "PICAS", "PICO", "PLATA", "PLATO",
              "PUNTO", "PUNTOS", "PUNTA", "RAMAS", "RAMO", "RAYO", "RAYOS", "RAYA", "RAYAS", "VELA", "VELO", "JUDÍAS", "JUDÍO",
-             "PESO", "PESAS", "GORRA", "GORRO", "BANCA", "BANCO", "MADERO", "MADERA", "GRÁFICO", "GRÁFICA"],
+             "PESO", "PESAS", "GORRA", "GORRO", "BANCA", "BANCO", "MADERO", "MADERA", "GRÁFICO", "GRÁFICA",
+             "FRUTA", "FRUTO", "BARCA", "BARCO", "BOLSA", "BOLSO"],
             a => AccentInStem(a, "ÁÉÓÚ")),
         ["Portuguese"] = new(
             ["ÕES>ÃO", "ÃES>ÃO", "AS>OS", "AS>O", "A>O", "OS>O", "ES>E", "ES>", "S>"],

@@ -246,13 +246,16 @@ public sealed class PlannerRuleTests : IDisposable
             ["German"] = Index(C("BÄR", "bear", "bear-face", "teddy", "panda")),
             ["French"] = Index(C("OURS", "bear", "koala")),        // holds half the Thai pictures: no translation
             ["Korean"] = Index(C("곰", "bear-face", "mouse")),
+            // A broad word, the best match a language has: not a translation, so its many pictures get no vote.
+            ["Dutch"] = Index(C("DIER", "bear", "bear-face", "teddy", "cat", "dog", "cow", "pig", "hen", "duck")),
         };
         var support = new CrossLanguageSupport(indexes);
         var thai = indexes["Thai"]["หมี"];
 
-        Assert.Equal(["teddy"], support.Confirming("Thai", thai, 0.5).Keys);
-        Assert.Equal(0.5, support.Confirming("Thai", thai, 0.5)["teddy"]);
-        Assert.Equal(["panda", "teddy"], support.Confirming("Thai", thai, 0.25).Keys.Order(StringComparer.Ordinal));
+        // Of five other languages, two translations carry the teddy and one the panda.
+        Assert.Equal(["teddy"], support.Confirming("Thai", thai, 0.4).Keys);
+        Assert.Equal(0.4, support.Confirming("Thai", thai, 0.4)["teddy"]);
+        Assert.Equal(["panda", "teddy"], support.Confirming("Thai", thai, 0.2).Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]

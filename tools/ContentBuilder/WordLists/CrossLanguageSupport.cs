@@ -48,7 +48,8 @@ public sealed class CrossLanguageSupport(IReadOnlyDictionary<string, Dictionary<
             if (other == language) continue;
             others++;
             var best = Translation(other, index, pictures);
-            if (best == null || best.Count(pictures.Contains) * 3 < pictures.Count * 2) continue;
+            // A much broader word is no translation: most languages' HAIR would make every hairdo WHITE HAIR.
+            if (best == null || best.Count(pictures.Contains) * 3 < pictures.Count * 2 || best.Count() > 2 * pictures.Count + 2) continue;
             foreach (var p in best)
                 if (!pictures.Contains(p)) votes[p] = votes.GetValueOrDefault(p) + 1;
         }

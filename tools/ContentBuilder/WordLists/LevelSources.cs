@@ -80,9 +80,10 @@ public sealed partial class LevelSources
         return string.Join('-', words);
     }
 
-    // Words that tell who or which way, not what: the woman in a wheelchair facing right is the man in one.
+    // Words that tell who or which way, not what: the woman in a wheelchair facing right is the man in one, and
+    // both are the wheelchair.
     static readonly HashSet<string> PersonWords = ["man", "woman", "person", "men", "women", "people", "boy", "girl", "adult", "older",
-        "facing", "right", "left"];
+        "facing", "right", "left", "in"];
 
     /// <summary>
     /// Things, animals, food and places with a one-word English name (a giraffe, a banana, a tent): whole objects

@@ -12,6 +12,19 @@ public static class AnswerIndex
 {
     public const int Name = 3, NameWord = 2, Keyword = 1, Confirm = 0;
     /// <summary>
+    /// Where a phrase has its head: first in the Romance languages and Arabic (the SOMBRERO of "sombrero de copa"),
+    /// last where a modifier comes before its noun. Slavic phrases go either way ("день рождения", "белый медведь")
+    /// and Thai writes none with spaces, so they are left out.
+    /// </summary>
+    static readonly Dictionary<string, bool> HeadOfPhrase = new()
+    {
+        ["Spanish"] = true, ["French"] = true, ["Italian"] = true, ["Portuguese"] = true, ["Arabic"] = true,
+        ["English"] = false, ["German"] = false, ["Dutch"] = false, ["Swedish"] = false, ["Danish"] = false,
+        ["Norwegian"] = false, ["Finnish"] = false, ["Hungarian"] = false, ["Hindi"] = false, ["Korean"] = false,
+        ["Japanese"] = false,
+    };
+
+    /// <summary>
     /// Languages that write a compound as one word: where its head stands (last in STOPPUHR and 초승달, first in
     /// นกอินทรี, the eagle among birds) and the shortest part that counts (a Hangul or Thai pair says as much as
     /// three Latin letters).
@@ -59,6 +72,17 @@ public static class AnswerIndex
         // A word of an emoji's name that is some emoji's keyword elsewhere names this picture too, though its own
         // keywords leave it out (the clock whose keywords are only "time" still has "clock" in its name). Words of
         // names that no keyword uses are mostly inflected adjectives and joining words, so they add nothing.
+        // The head of a keyword of several words is a keyword too (the HAT of "top hat", the SOMBRERO of "sombrero de
+        // copa") when the language has it as a word of its own.
+        if (HeadOfPhrase.TryGetValue(spelling.Language, out var headFirst))
+            foreach (var e in emojis)
+                foreach (var phrase in e.Keywords.Where(k => k.Contains(' ')))
+                {
+                    var words = NameWords(phrase).ToList();
+                    if (words.Count < 2 || spelling.Spell(headFirst ? words[0] : words[^1]) is not { } head
+                        || !relevance.TryGetValue(spelling.Concept(head), out var pictures)) continue;
+                    pictures[e.Emoji] = Math.Max(Keyword, pictures.GetValueOrDefault(e.Emoji));
+                }
         foreach (var e in emojis)
             foreach (var word in NameWords(e.Name))
             {

@@ -151,6 +151,8 @@ public sealed class PlannerRuleTests : IDisposable
         Picture("tired-2", "2", "CANSADO");
         for (var k = 3; k <= 5; k++) Picture($"tired-{k}", "CARA CANSADA", "CANSADA");
         for (var k = 1; k <= 4; k++) Picture($"knot-{k}", $"{k}", "AMARRAR");
+        // A gerund is no answer even where the names use it.
+        for (var k = 1; k <= 4; k++) Picture($"player-{k}", $"PERSONA JUGANDO {k}", "JUGANDO");
         Fill(others: 2);
         var spare = Enumerable.Range(0, 5).Select(k => new AnnotatedEmoji($"spare-{k}", [], "SPARE")).ToList();
         emojis.AddRange(spare);
@@ -159,14 +161,14 @@ public sealed class PlannerRuleTests : IDisposable
         var tired = Assert.Single(levels, l => l.Answer.StartsWith("CANSAD"));
         Assert.Equal("CANSADO", tired.Answer);
         Assert.Equal(4, tired.Emojis.Count(e => e.StartsWith("tired")));
-        Assert.DoesNotContain(levels, l => l.Answer == "AMARRAR");
+        Assert.DoesNotContain(levels, l => l.Answer is "AMARRAR" or "JUGANDO");
         Assert.Contains(levels, l => l.Answer == "SPARE");
         Assert.True(RuleLog.Counts.GetValueOrDefault(("Spanish", LevelPlanner.WordFormRule)) > 0);
         Assert.True(RuleLog.Counts.GetValueOrDefault(("Spanish", LevelPlanner.VerbRule)) > 0);
 
-        // Without the forms each keeps its own answer, and the verb plays.
+        // Without the forms each keeps its own answer, and the gerund plays.
         var plain = Plan("Spanish");
-        Assert.Contains(plain, l => l.Answer == "AMARRAR");
+        Assert.Contains(plain, l => l.Answer == "JUGANDO");
     }
 
     [Fact]

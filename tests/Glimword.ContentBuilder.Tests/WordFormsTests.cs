@@ -54,6 +54,19 @@ public sealed class WordFormsTests
     public void Other_forms_of_one_word_go_to_the_form_that_is_kept(string language, string answers, string expected) =>
         Assert.Equal(expected, Show(new WordForms(language).Merge(Counts(answers))));
 
+    [Theory]
+    [InlineData("Portuguese", "JOGANDO", true)]
+    [InlineData("Portuguese", "SORRINDO", true)]
+    [InlineData("Spanish", "SONRIENDO", true)]
+    [InlineData("Spanish", "LEYENDO", true)]
+    [InlineData("Italian", "CORRENDO", true)]
+    [InlineData("Portuguese", "COMANDO", false)]    // a noun with the ending
+    [InlineData("Spanish", "MANDO", false)]         // too short a stem
+    [InlineData("Spanish", "FONDO", false)]
+    [InlineData("English", "RUNNING", false)]       // English -ING words are often nouns: only the unnamed are verbs
+    public void Gerunds_are_told_by_their_ending(string language, string answer, bool gerund) =>
+        Assert.Equal(gerund, new WordForms(language).Gerund(answer));
+
     [Fact]
     public void The_result_does_not_depend_on_the_order_the_answers_come_in()
     {

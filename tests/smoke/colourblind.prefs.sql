@@ -1,4 +1,4 @@
--- A returning English player on package 1, level 3 (ICE), past the tutorial, with the colour-blind switch on.
+-- A returning English player on package 1, level 3 (SUN), past the tutorial, with the colour-blind switch on.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 100), ('Tutorial Step', 0, -1), ('ColourBlind', 0, 1),
     ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 3), ('EnglishPackage-1', 0, 3),

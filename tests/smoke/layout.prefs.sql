@@ -1,4 +1,4 @@
--- A returning player on English package 1, level 3 (ICE), 58 s into it: two seconds more and the level offers
+-- A returning player on English package 1, level 3 (SUN), 58 s into it: two seconds more and the level offers
 -- Skip, which the first two levels of a package never do.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 100), ('Tutorial Step', 0, -1),

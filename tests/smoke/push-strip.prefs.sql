@@ -1,4 +1,4 @@
--- A returning English player at package 1 level 3 (ICE): the strip comes after every one of the first ten levels.
+-- A returning English player at package 1 level 3 (SUN): the strip comes after every one of the first ten levels.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 100), ('Tutorial Step', 0, -1), ('AlreadyRate', 0, 1), ('FirstTime', 0, 1),
     ('EnglishNow Package', 0, 1), ('EnglishNow Level', 0, 3), ('EnglishPackage-1', 0, 3),

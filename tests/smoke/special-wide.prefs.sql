@@ -1,4 +1,4 @@
--- A returning English player of the covered-picture group at package 2 level 30 (DOVE), its tips already seen.
+-- A returning English player of the covered-picture group at package 2 level 30 (DUCK), its tips already seen.
 INSERT INTO prefs (key, type, int_value) VALUES
     ('Total Coin', 0, 100), ('Tutorial Step', 0, -1), ('AlreadyRate', 0, 1), ('SPTestID', 0, 1), ('SpecialLevelTips', 0, 1),
     ('EnglishNow Package', 0, 2), ('EnglishNow Level', 0, 30), ('EnglishPackage-2', 0, 30),

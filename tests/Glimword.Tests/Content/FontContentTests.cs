@@ -1,4 +1,5 @@
 using System.Xml;
+using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine.Platform;
 using Glimword.Engine.Text;
@@ -18,7 +19,8 @@ public sealed class FontContentTests(TextFixture fx)
     public void Tiles_answers_and_the_language_name_of_each_language_have_glyphs(string language)
     {
         var chars = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var c in KeyList.GetChars(language)) chars.Add(c.ToString());
+        // As the tiles show them: a lone mark sits on its dotted circle.
+        foreach (var c in KeyList.GetChars(language)) chars.Add(Letters.TileText(c));
         var xml = new XmlDocument();
         xml.LoadXml(File.ReadAllText(Path.Combine(DeliveredContent.Root, language + ".xml")));
         foreach (XmlNode word in xml.GetElementsByTagName("Word"))

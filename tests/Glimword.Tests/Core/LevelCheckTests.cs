@@ -44,6 +44,16 @@ public class LevelCheckTests : LevelFixture
         else Assert.Contains(why, refusal);
     }
 
+    [Theory]
+    [InlineData('ม', "ม")]
+    [InlineData('\u0E48', "\u25CC\u0E48")]   // a Thai tone mark
+    [InlineData('\u0E35', "\u25CC\u0E35")]   // a Thai vowel above the line
+    [InlineData('\u093E', "\u25CC\u093E")]   // a Devanagari vowel sign that takes room of its own
+    [InlineData('\u0901', "\u25CC\u0901")]   // the candrabindu
+    [InlineData('É', "É")]
+    public void A_lone_mark_is_shown_on_its_dotted_circle(char letter, string shown) =>
+        Assert.Equal(shown, Letters.TileText(letter));
+
     [Fact]
     public void A_refused_level_is_logged_and_skipped_over_to_the_next_playable_one_at_no_cost()
     {

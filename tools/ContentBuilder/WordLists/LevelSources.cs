@@ -11,8 +11,8 @@ public sealed partial class LevelSources
     // What a new player's first levels show: things one can point at, not feelings, people or signs.
     static readonly string[] ConcreteCategories = ["Animals & Nature", "Food & Drink", "Objects", "Travel & Places"];
     const int SpecialShuffleSeed = 4242;
-    // A fifth of the other languages: enough that the picture is no one language's pun.
-    const double ConfirmShare = 0.2;
+    // Three languages of the nineteen others: enough that the picture is no one language's pun.
+    const double ConfirmShare = 0.15;
 
     public EmojiArt Art { get; }
     readonly string nodeModules, rulesFolder;

@@ -188,12 +188,14 @@ public sealed class WordForms
         ["Thai"] = new([], V(), []),
     };
 
+    readonly string language;
     readonly Rules rules;
     readonly HashSet<string> nouns, apart;
     readonly string[] nounEndings;
 
     public WordForms(string language)
     {
+        this.language = language;
         rules = Languages.TryGetValue(language, out var r) ? r : new([], [], []);
         nouns = new(rules.Nouns.Where(n => !n.StartsWith('-')), StringComparer.Ordinal);
         nounEndings = [.. rules.Nouns.Where(n => n.StartsWith('-')).Select(n => n[1..])];
@@ -246,6 +248,18 @@ public sealed class WordForms
         }
         return result;
     }
+
+    // Gerunds, which no dictionary lists however often emoji names use them ("persona jugando").
+    static readonly Dictionary<string, string[]> GerundEndings = new()
+    {
+        ["Spanish"] = ["ANDO", "IENDO", "YENDO"], ["Portuguese"] = ["ANDO", "ENDO", "INDO"], ["Italian"] = ["ANDO", "ENDO"],
+    };
+    static readonly HashSet<string> NotGerunds = ["COMANDO", "BRANDO", "ESTUPENDO", "REMENDO", "DIVIDENDO", "HORRENDO", "TREMENDO", "LINDO", "VINDO"];
+
+    /// <summary>True when the answer is a gerund (JUGANDO, JOGANDO): never an answer, named or not.</summary>
+    public bool Gerund(string answer) =>
+        GerundEndings.TryGetValue(language, out var endings) && !NotGerunds.Contains(answer)
+        && endings.Any(e => answer.EndsWith(e, StringComparison.Ordinal) && answer.Length - e.Length >= 2);
 
     /// <summary>
     /// True when the answer has the shape of a verb or participle in this language and not of a noun. Meant only

@@ -382,6 +382,15 @@ public sealed class Board
 /// <summary>How typed letters match tiles.</summary>
 public static class Letters
 {
+    /// <summary>
+    /// What a tile shows for its letter: a vowel sign or tone mark alone (Thai ี, Devanagari ा) sits on a dotted
+    /// circle, as such marks are written on their own, so it is centred on the tile and reads as a mark.
+    /// </summary>
+    public static string TileText(char letter) =>
+        char.GetUnicodeCategory(letter) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark
+            ? "\u25CC" + letter : letter.ToString();
+
     /// <summary>Scripts without letter case compare exactly; upper-casing leaves them unchanged.</summary>
     public static bool Same(char tile, char typed) => char.ToUpperInvariant(tile) == char.ToUpperInvariant(typed);
 

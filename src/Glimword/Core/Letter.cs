@@ -103,7 +103,7 @@ public sealed class Letter : Component, IPointerDownHandler
     public void InitLetter(string value)
     {
         if (letter == null) Log.Error($"letter '{Node.Name}' has no text element");
-        else letter.Text = value;
+        else letter.Text = value.Length == 1 ? Letters.TileText(value[0]) : value;
         if (value.Length > 0) this.value = value[0];
         if (type == "key")
         {

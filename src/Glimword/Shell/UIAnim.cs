@@ -253,7 +253,7 @@ public sealed class UIAnim : Component
         if (tile.Get<Letter>() is { } letter)
         {
             letter.Enabled = false;
-            if (letter.letter != null) letter.letter.Text = letters[index].ToString();
+            if (letter.letter != null) letter.letter.Text = Letters.TileText(letters[index]);
         }
         var rtl = MPrefs.GetLanguage() == "Arabic";
         tile.LocalPosition = new Vector3(LetterOffset(index, letters.Length, ss, rtl), 0, 0);

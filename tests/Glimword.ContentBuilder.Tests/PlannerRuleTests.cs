@@ -97,6 +97,21 @@ public sealed class PlannerRuleTests : IDisposable
         Assert.Contains(levels, l => l.Answer == "SUN" && l.Emojis.Count(e => e.StartsWith("sun-cloud")) >= 2);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_tie_the_noun_takes_the_pictures_from_the_adjective_beside_it(bool withForms)
+    {
+        // Six squares named "zaoblený čtverec" carry both words in every name.
+        for (var k = 0; k < 6; k++) Picture($"square-{k}", $"ZAOBLENÝ ČTVEREC {k}", "ZAOBLENÝ", "ČTVEREC");
+        for (var k = 0; k < 4; k++) Picture($"spare-{k}", $"{k} {k}", "NÁHRADA");
+        Fill(others: 2);
+        var levels = Plan("Czech", forms: withForms ? new WordForms("Czech") : null);
+
+        Assert.Contains(levels, l => l.Answer == "ČTVEREC");
+        Assert.Equal(!withForms, levels.Any(l => l.Answer == "ZAOBLENÝ"));
+    }
+
     [Fact]
     public void A_keyword_inside_a_japanese_name_or_ending_a_compound_is_a_word_of_that_name()
     {

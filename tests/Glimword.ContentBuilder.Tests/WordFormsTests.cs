@@ -67,6 +67,17 @@ public sealed class WordFormsTests
     public void Gerunds_are_told_by_their_ending(string language, string answer, bool gerund) =>
         Assert.Equal(gerund, new WordForms(language).Gerund(answer));
 
+    [Theory]
+    [InlineData("Czech", "ZAOBLENÝ", true)]
+    [InlineData("Czech", "ČTVEREC", false)]
+    [InlineData("Russian", "ЗЕМНОЙ", true)]
+    [InlineData("Russian", "ШАР", false)]
+    [InlineData("Polish", "CZERWONY", true)]
+    [InlineData("Polish", "MYSZKA", false)]
+    [InlineData("Spanish", "ROJO", false)]      // no rule where adjective and noun endings are one
+    public void Slavic_adjectives_are_told_by_their_ending(string language, string answer, bool adjective) =>
+        Assert.Equal(adjective, new WordForms(language).AdjectiveLike(answer));
+
     [Fact]
     public void The_result_does_not_depend_on_the_order_the_answers_come_in()
     {

@@ -355,12 +355,16 @@ public sealed class LevelPlanner
         return new Choice(c, picked.Select(p => p.Emoji).ToList(), previous.Count, difficulty, welcome);
     }
 
+    // On a tie the noun names the pictures, not the adjective beside it: four squares are ČTVEREC before ZAOBLENÝ.
+    bool AdjectiveBesideNoun(string answer, string rival) =>
+        forms != null && forms.AdjectiveLike(answer) && !forms.AdjectiveLike(rival);
+
     /// <summary>
     /// True when another playable word is in the names of at least two of these pictures and of more of them than
-    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT. On a tie the rival wins when
-    /// it is a far narrower word: four mailboxes "with raised flag" are a MAILBOX before they are a FLAG. A generic
-    /// word (face, hand) is a rival only to an answer no picture's name holds: GRINNING names its faces as well as
-    /// FACE does.
+    /// the answer: clocks are UHR before they are ZEIT, so they make no level for ZEIT. A rival in two names also
+    /// wins when it is a far narrower word (four mailboxes "with raised flag" are a MAILBOX before they are a FLAG),
+    /// and on a tie when it is the noun beside an adjective answer. A generic word (face, hand) is a rival only to
+    /// an answer no picture's name holds: GRINNING names its faces as well as FACE does.
     /// </summary>
     bool NamedOtherwise(string concept, IEnumerable<string> set)
     {
@@ -370,7 +374,8 @@ public sealed class LevelPlanner
                 foreach (var (name, generic) in names) counts[name] = (counts.GetValueOrDefault(name).Count + 1, generic);
         var own = counts.GetValueOrDefault(concept).Count;
         return counts.Any(n => n.Key != concept && n.Value.Count >= 2 && (own == 0 || !n.Value.Generic)
-                               && (n.Value.Count > own || Narrower * spread.GetValueOrDefault(n.Key) <= spread.GetValueOrDefault(concept)));
+                               && (n.Value.Count > own || Narrower * spread.GetValueOrDefault(n.Key) <= spread.GetValueOrDefault(concept)
+                                   || n.Value.Count == own && AdjectiveBesideNoun(concept, n.Key)));
     }
 
     List<Choice> SpecialLevels(Dictionary<string, AnswerCandidate> answers, HashSet<string> regularConcepts)

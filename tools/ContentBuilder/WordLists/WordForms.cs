@@ -256,6 +256,20 @@ public sealed class WordForms
     };
     static readonly HashSet<string> NotGerunds = ["COMANDO", "BRANDO", "ESTUPENDO", "REMENDO", "DIVIDENDO", "HORRENDO", "TREMENDO", "LINDO", "VINDO"];
 
+    // Adjective endings of the Slavic languages, whose emoji names put an adjective beside the noun they describe
+    // (ZAOBLENÝ čtverec, ЗЕМНОЙ шар).
+    static readonly Dictionary<string, string[]> AdjectiveEndings = new()
+    {
+        ["Czech"] = ["Ý", "Í", "Á", "É"],
+        ["Polish"] = ["NY", "NA", "NE", "WY", "WA", "WE", "SKI", "SKA", "SKIE", "OWY", "OWA", "OWE"],
+        ["Russian"] = ["ЫЙ", "ИЙ", "ОЙ", "АЯ", "ЯЯ", "ОЕ", "ЕЕ", "ЫЕ", "ИЕ"],
+    };
+
+    /// <summary>True when the answer has an adjective's ending, in the languages where that is plain to see.</summary>
+    public bool AdjectiveLike(string answer) =>
+        AdjectiveEndings.TryGetValue(language, out var endings)
+        && endings.Any(e => answer.EndsWith(e, StringComparison.Ordinal) && answer.Length - e.Length >= MinStem);
+
     /// <summary>True when the answer is a gerund (JUGANDO, JOGANDO): never an answer, named or not.</summary>
     public bool Gerund(string answer) =>
         GerundEndings.TryGetValue(language, out var endings) && !NotGerunds.Contains(answer)

@@ -91,6 +91,11 @@ public sealed class WordFormsTests
     }
 
     [Theory]
+    [InlineData("Russian", "ВОЛНУЮСЬ", true)]     // present tenses: "I worry", "laughs", "kisses"
+    [InlineData("Russian", "СМЕЕТСЯ", true)]
+    [InlineData("Russian", "ЦЕЛУЕТ", true)]
+    [InlineData("Russian", "САМОЛЕТ", false)]
+    [InlineData("Russian", "ЗАКАТ", false)]
     [InlineData("Spanish", "AMARRAR", true)]
     [InlineData("Spanish", "AFEITAR", true)]
     [InlineData("Spanish", "CORRIENDO", true)]

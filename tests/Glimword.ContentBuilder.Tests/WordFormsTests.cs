@@ -64,8 +64,11 @@ public sealed class WordFormsTests
     [InlineData("Spanish", "MANDO", false)]         // too short a stem
     [InlineData("Spanish", "FONDO", false)]
     [InlineData("English", "RUNNING", false)]       // English -ING words are often nouns: only the unnamed are verbs
-    public void Gerunds_are_told_by_their_ending(string language, string answer, bool gerund) =>
-        Assert.Equal(gerund, new WordForms(language).Gerund(answer));
+    [InlineData("Russian", "СМЕЕТСЯ", true)]
+    [InlineData("Russian", "ЦЕЛУЕТ", true)]
+    [InlineData("Russian", "ПОЦЕЛУЙ", false)]
+    public void Forms_only_verbs_have_are_told_by_their_ending(string language, string answer, bool gerund) =>
+        Assert.Equal(gerund, new WordForms(language).VerbOnly(answer));
 
     [Theory]
     [InlineData("Czech", "ZAOBLENÝ", true)]

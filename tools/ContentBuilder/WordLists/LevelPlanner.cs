@@ -164,8 +164,8 @@ public sealed class LevelPlanner
 
     /// <summary>
     /// Other forms of one word (CANSADA beside CANSADO, a plural, a case form) become one answer with the pictures
-    /// of both, under the form the emoji names use; a verb that names no picture (AMARRAR for a knot), and a gerund
-    /// even where names use it (JOGANDO of "pessoa jogando"), are dropped.
+    /// of both, under the form the emoji names use; a verb that names no picture (AMARRAR for a knot), and a form only
+    /// verbs have even where names use it (JOGANDO of "pessoa jogando"), are dropped.
     /// </summary>
     Dictionary<string, AnswerCandidate> WordsByForm(Dictionary<string, AnswerCandidate> all)
     {
@@ -185,7 +185,7 @@ public sealed class LevelPlanner
             words.Remove(from);
             RuleLog.Reject(language, WordFormRule, variant);
         }
-        foreach (var c in words.Values.Where(c => Named(c) == 0 && forms.VerbLike(c.Answer) || forms.Gerund(c.Answer)).ToList())
+        foreach (var c in words.Values.Where(c => Named(c) == 0 && forms.VerbLike(c.Answer) || forms.VerbOnly(c.Answer)).ToList())
         {
             words.Remove(c.Concept);
             RuleLog.Reject(language, VerbRule, c.Concept);

@@ -249,10 +249,12 @@ public sealed class WordForms
         return result;
     }
 
-    // Gerunds, which no dictionary lists however often emoji names use them ("persona jugando").
+    // Forms only a verb has, which no dictionary lists however often emoji names use them: gerunds ("persona
+    // jugando") and the Russian present of reflexive verbs and of verbs in -овать ("смеется", "целует").
     static readonly Dictionary<string, string[]> GerundEndings = new()
     {
         ["Spanish"] = ["ANDO", "IENDO", "YENDO"], ["Portuguese"] = ["ANDO", "ENDO", "INDO"], ["Italian"] = ["ANDO", "ENDO"],
+        ["Russian"] = ["ЕТСЯ", "ИТСЯ", "ЮТСЯ", "АТСЯ", "ЯТСЯ", "ЮСЬ", "УСЬ", "УЕТ", "ЮЕТ"],
     };
     static readonly HashSet<string> NotGerunds = ["COMANDO", "BRANDO", "ESTUPENDO", "REMENDO", "DIVIDENDO", "HORRENDO", "TREMENDO", "LINDO", "VINDO"];
 
@@ -270,8 +272,8 @@ public sealed class WordForms
         AdjectiveEndings.TryGetValue(language, out var endings)
         && endings.Any(e => answer.EndsWith(e, StringComparison.Ordinal) && answer.Length - e.Length >= MinStem);
 
-    /// <summary>True when the answer is a gerund (JUGANDO, JOGANDO): never an answer, named or not.</summary>
-    public bool Gerund(string answer) =>
+    /// <summary>True when the answer is a form only verbs have (JUGANDO, СМЕЕТСЯ): never an answer, named or not.</summary>
+    public bool VerbOnly(string answer) =>
         GerundEndings.TryGetValue(language, out var endings) && !NotGerunds.Contains(answer)
         && endings.Any(e => answer.EndsWith(e, StringComparison.Ordinal) && answer.Length - e.Length >= 2);
 

@@ -9,7 +9,8 @@ namespace Glimword.Fuzz;
 public static class Mutator
 {
     public static Random For(int seed, string target, int index) =>
-        new(HashCode.Combine(seed, Stable(target), index));
+        // HashCode is salted per process; the cases must be the same in every run.
+        new(unchecked((seed * 1_000_003 + Stable(target)) * 1_000_003 + index));
 
     static int Stable(string s)
     {

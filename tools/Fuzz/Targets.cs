@@ -210,15 +210,14 @@ sealed class PrefsTarget : ITarget
             flushed = store.Flush();
             health = store.Health;
         }
+        // The data folder is writable: a store that gives up saving loses what the player earns from here on.
+        if (!flushed || !health.CanSave) return $"the store cannot save in a writable folder ({health.CannotSaveReason})";
         // The balance is the file's own when it can be read, else the last good one.
         if (seen != Coins && seen != inFile) return $"{seen} coins after opening; the file held {inFile?.ToString() ?? "nothing readable"}, the copy {Coins}";
         int again;
         using (var store = new SqlitePrefsStore(db)) again = store.GetInt(PlayerKeyManager.coin);
         SqliteConnection.ClearAllPools();
-        if (again == seen + 1) return null;
-        // A store that says it could not save has told the player; only a silent loss is a loss.
-        if (!flushed && !health.CanSave) { if (Environment.GetEnvironmentVariable("FUZZ_DEBUG") != null) Console.WriteLine($"unsaved: {health} {string.Join(" ", Directory.GetFiles(sandbox.Data).Select(Path.GetFileName))}"); return null; }
-        return $"a coin earned after the repair was lost ({again} instead of {seen + 1}; flushed {flushed}, health {health}, files {string.Join(' ', Directory.GetFiles(sandbox.Data).Select(Path.GetFileName))})";
+        return again == seen + 1 ? null : $"a coin earned after the repair was lost ({again} instead of {seen + 1})";
     }
 
     static int? RawCoins(string db)
@@ -230,7 +229,8 @@ sealed class PrefsTarget : ITarget
             using var cmd = c.CreateCommand();
             cmd.CommandText = "SELECT int_value FROM prefs WHERE key = $k";
             cmd.Parameters.AddWithValue("$k", PlayerKeyManager.coin);
-            return cmd.ExecuteScalar() is long v ? (int)v : null;
+            // A readable file without the key holds no coins: 0 is then its own value.
+            return cmd.ExecuteScalar() is long v ? (int)v : 0;
         }
         catch (SqliteException) { return null; }
     }

@@ -99,6 +99,10 @@ internal static class PrefsFile
         return cmd.ExecuteScalar();
     }
 
+    // SQLite's plain error code for a header it will not read ("unsupported file format"); on a copy of the bytes
+    // in a folder of our own, no lock or permission can be the cause.
+    static bool IsRefusedFormat(Exception e) => e is SqliteException { SqliteErrorCode: 1 };
+
     public static bool IsDamage(Exception e) =>
         e is PrefsDamagedException or SqliteException { SqliteErrorCode: Corrupt or NotADatabase };
 
@@ -179,10 +183,11 @@ internal static class PrefsFile
             var rows = ReadScratchCopy(path, salvage: false);
             return new PrefsLoad { Rows = rows, CannotSave = reason, CopyDue = true };
         }
-        catch (Exception e) when (IsDamage(e))
+        catch (Exception e) when (IsDamage(e) || IsRefusedFormat(e))
         {
             var load = Damaged(path, null, e.Message);
-            load.CannotSave = reason;
+            // A format SQLite refuses even in our own copy is in the bytes, not in the folder: a fresh file can be written.
+            if (!IsRefusedFormat(e)) load.CannotSave = reason;
             return load;
         }
         catch (Exception e)

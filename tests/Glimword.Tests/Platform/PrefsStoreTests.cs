@@ -244,6 +244,11 @@ public sealed class PrefsStoreTests : IDisposable
             case "zero-length":
                 File.WriteAllBytes(DbPath, []);
                 break;
+            case "unknown schema format":
+                // The header's schema format number out of range: SQLite calls that an unsupported format, not damage.
+                bytes[44] = bytes[45] = bytes[46] = bytes[47] = 0x44;
+                File.WriteAllBytes(DbPath, bytes);
+                break;
             case "not a database":
                 File.WriteAllText(DbPath, "this is not a database, but it is long enough to look like a header of one...");
                 break;
@@ -263,7 +268,7 @@ public sealed class PrefsStoreTests : IDisposable
     string AsideFile() =>
         Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-journal"));
 
-    public static TheoryData<string> Damages => new() { "truncated", "garbage pages", "zero-length", "not a database", "foreign table" };
+    public static TheoryData<string> Damages => new() { "truncated", "garbage pages", "zero-length", "unknown schema format", "not a database", "foreign table" };
 
     [Theory, MemberData(nameof(Damages))]
     public void A_damaged_file_gives_back_the_progress_of_the_last_good_copy(string damage)

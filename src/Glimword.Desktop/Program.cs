@@ -65,8 +65,10 @@ namespace Glimword.Desktop
             }
 
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+            using var perf = options.PerfFile is { } file ? PerfLog.Open(file) : null;
             using var window = GameWindow.Open(w, h, scripted: true);
             if (window == null) return ExitNoWindow;
+            window.Perf = perf;
             return PlayScript(window, options, script);
         }
 
@@ -103,14 +105,16 @@ namespace Glimword.Desktop
         static int Play(HostOptions options)
         {
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-            using var window = GameWindow.Open(w, h, scripted: false);
+            using var perf = options.PerfFile is { } file ? PerfLog.Open(file) : null;
+            using var window = GameWindow.Open(w, h, scripted: false, options.Uncapped);
             if (window == null) return ExitNoWindow;
+            window.Perf = perf;
             if (options.Size == null) window.FitToMonitor();
             if (!Boot(options)) return ExitFailed;
             try
             {
                 // The close button asks the game first; the game may ask the player and end later by itself.
-                while (!Application.QuitRequested)
+                for (var frame = 0L; !Application.QuitRequested && frame != options.Frames; frame++)
                 {
                     if (window.CloseRequested && Application.RequestClose()) break;
                     window.PlayFrame();
@@ -126,7 +130,7 @@ namespace Glimword.Desktop
             {
                 // The whole delivered folder follows --content-dir: word lists, pictures and sounds, not the fonts alone.
                 if (options.ContentDir != null) Engine.Platform.DeliveredContent.Root = Path.GetFullPath(options.ContentDir);
-                GameApp.Boot(options.ToGameOptions());
+                using (Engine.Diagnostics.Perf.Measure("boot")) GameApp.Boot(options.ToGameOptions());
                 StepPauses.Apply(GameData.TestMode, Environment.GetEnvironmentVariable);
                 return true;
             }

@@ -28,7 +28,7 @@ public class WindowPlacementTests : IDisposable
         { "on a second screen: stays there", new(2000, 100, 540, 960), [Laptop, RightScreen], new(2000, 100, 540, 960) },
         { "on a screen left of the main one, at negative x", new(-1000, -100, 540, 960), [Laptop, LeftScreen], new(-1000, -136, 540, 960) },
         { "across two screens: onto the one it covers most", new(1300, 10, 400, 700), [Laptop, RightScreen], new(1366, 10, 400, 700) },
-        { "its screen unplugged: onto the nearest", new(2000, 100, 540, 960), [Laptop], new(934, 0, 432, 768) },
+        { "its screen unplugged: onto the nearest of those left", new(2000, 100, 540, 960), [LeftScreen, Laptop], new(934, 0, 432, 768) },
         { "taller than the monitor: shrunk whole, keeping its shape", new(10, 0, 540, 1200), [Laptop], new(10, 0, 346, 768) },
         { "a monitor below the window's minimum: the minimum at its corner", new(50, 50, 540, 960), [new(0, 0, 200, 400)], new(0, 0, MinW, MinH) },
     };

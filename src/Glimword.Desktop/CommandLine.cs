@@ -20,6 +20,12 @@ public sealed record HostOptions
     /// <summary>Screenshots to check for blankness instead of running the game (used by the smoke script).</summary>
     public IReadOnlyList<string> CheckPngs { get; init; } = [];
     public bool Help { get; init; }
+    /// <summary>Where the per-frame performance log goes (--perf); none when not given.</summary>
+    public string? PerfFile { get; init; }
+    /// <summary>Frames to run before closing (--frames); null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>No frame cap and no vsync, to measure what a frame costs (--uncapped).</summary>
+    public bool Uncapped { get; init; }
     /// <summary>What the command line asked for and did not get (a size out of range), for the host to print.</summary>
     public IReadOnlyList<string> Notes { get; init; } = [];
 
@@ -64,6 +70,11 @@ public static class CommandLine
                                 never reads or changes the player's own data
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --check-png FILE      checks that a screenshot exists and is not blank, then exits; may repeat
+          --perf FILE           writes a CSV line per frame (tick, draw, GL submit, swap, resident memory, textures
+                                and text images kept) and one per milestone (window, boot, first frame, scenes,
+                                level builds, script marks), in milliseconds since the process started
+          --frames N            closes the game after N frames (1 to 10000000)
+          --uncapped            no frame cap and no vsync
           --help                shows this text
 
         Exit status: 0 done, 1 the game or its script failed, 2 a bad command line or script, 3 no window could be
@@ -130,11 +141,18 @@ public static class CommandLine
                 case "--script": options = options with { ScriptFile = NonEmpty(name, Value()) }; break;
                 case "--screenshot-dir": options = options with { ScreenshotDir = NonEmpty(name, Value()) }; break;
                 case "--check-png": pngs.Add(NonEmpty(name, Value())); break;
+                case "--perf": options = options with { PerfFile = NonEmpty(name, Value()) }; break;
+                case "--frames": options = options with { Frames = FrameCount(Value()) }; break;
+                case "--uncapped": NoValue(); options = options with { Uncapped = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
         return options with { Settings = settings, CheckPngs = pngs, Notes = notes };
     }
+
+    static int FrameCount(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10_000_000
+            ? n : throw new CommandLineException($"--frames {text}: expected a whole number from 1 to 10000000");
 
     /// <summary>"540x960" → (540, 960), as asked: <see cref="FitSize"/> brings it within range.</summary>
     public static (int Width, int Height) ParseSize(string text)

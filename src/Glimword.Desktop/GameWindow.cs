@@ -4,6 +4,7 @@ using Glimword.Desktop.Rendering;
 using Glimword.Desktop.Scripting;
 using Glimword.Engine;
 using Glimword.Engine.Scenes;
+using System.Diagnostics;
 using Raylib_cs;
 using EngineColor = Glimword.Engine.Color;
 
@@ -31,6 +32,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
     RaylibAudioBackend? audio;
     readonly WindowState state;
 
+    /// <summary>Where each frame's timings go (--perf); none when not given.</summary>
+    public PerfLog? Perf { get; set; }
+
     GameWindow(bool scripted)
     {
         canvas = new RaylibCanvas(textures);
@@ -38,7 +42,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
-    public static GameWindow? Open(int width, int height, bool scripted)
+    /// <param name="uncapped">No frame cap and no vsync (for measuring what a frame costs).</param>
+    public static GameWindow? Open(int width, int height, bool scripted, bool uncapped = false)
     {
         // Held until the window is up, so the display server cannot reset between the check and the window.
         using var display = DisplayCheck.Reach(out var problem);
@@ -49,11 +54,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!scripted) flags |= ConfigFlags.VSyncHint;
+        if (!scripted && !uncapped) flags |= ConfigFlags.VSyncHint;
         // A Retina screen otherwise gets a half-resolution picture scaled up; elsewhere the window is in pixels.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
+        Engine.Diagnostics.Perf.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window (for a machine without a screen, run under xvfb-run)");
@@ -63,7 +69,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         // A script runs as fast as the machine draws; its clock is the fixed frame time.
-        Raylib.SetTargetFPS(scripted ? 0 : 60);
+        Raylib.SetTargetFPS(scripted || uncapped ? 0 : 60);
 
         var window = new GameWindow(scripted);
         window.audio = new RaylibAudioBackend();
@@ -181,12 +187,24 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     void Frame(float seconds, bool tick)
     {
+        var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         if (tick) GameLoop.Tick(seconds);
         audio?.Update();
+        var ticked = Stopwatch.GetTimestamp();
         DrawTree();
+        var drawn = Stopwatch.GetTimestamp();
+        // Measured, the batch is sent on its own so the swap that follows is only the swap and its wait.
+        if (Perf != null) Rlgl.DrawRenderBatchActive();
+        var submitted = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (Perf is not { } perf) return;
+        var swapped = Stopwatch.GetTimestamp();
+        perf.Frame(Ms(start, ticked), Ms(ticked, drawn), Ms(drawn, submitted), Ms(submitted, swapped), textures.Count, textures.Bytes);
+        if (perf.Frames == 1) Engine.Diagnostics.Perf.Mark("first frame");
     }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     void DrawTree()
     {

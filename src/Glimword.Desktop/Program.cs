@@ -68,8 +68,10 @@ namespace Glimword.Desktop
             }
 
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+            using var perf = options.PerfFile is { } file ? PerfLog.Open(file) : null;
             using var window = GameWindow.Open(w, h, scripted: true);
             if (window == null) return ExitNoWindow;
+            window.Perf = perf;
             return PlayScript(window, options, script);
         }
 
@@ -106,8 +108,10 @@ namespace Glimword.Desktop
         static int Play(HostOptions options)
         {
             var (w, h) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-            using var window = GameWindow.Open(w, h, scripted: false);
+            using var perf = options.PerfFile is { } file ? PerfLog.Open(file) : null;
+            using var window = GameWindow.Open(w, h, scripted: false, options.Uncapped);
             if (window == null) return ExitNoWindow;
+            window.Perf = perf;
             // The same data folder the game is about to use; a window asked for by --size keeps that size.
             DataPaths.SetDataDirectory(options.DataDir);
             var placementFile = DataPaths.Combine(WindowPlacement.FileName);
@@ -121,7 +125,7 @@ namespace Glimword.Desktop
             try
             {
                 // The close button asks the game first; the game may ask the player and end later by itself.
-                while (!Application.QuitRequested)
+                for (var frame = 0L; !Application.QuitRequested && frame != options.Frames; frame++)
                 {
                     if (window.CloseRequested && Application.RequestClose()) break;
                     window.PlayFrame();
@@ -141,7 +145,7 @@ namespace Glimword.Desktop
             {
                 // The whole delivered folder follows --content-dir: word lists, pictures and sounds, not the fonts alone.
                 if (options.ContentDir != null) Engine.Platform.DeliveredContent.Root = Path.GetFullPath(options.ContentDir);
-                GameApp.Boot(options.ToGameOptions());
+                using (Engine.Diagnostics.Perf.Measure("boot")) GameApp.Boot(options.ToGameOptions());
                 StepPauses.Apply(GameData.TestMode, Environment.GetEnvironmentVariable);
                 return true;
             }

@@ -2,7 +2,9 @@ using BenchmarkDotNet.Running;
 using Glimword.Benchmarks;
 
 // Every benchmark of the solution; pick with --filter, e.g. --filter '*Tween*'. The level soak is a scripted run
-// of its own: --soak [LEVELS] (200 unless told).
+// of its own: --soak [LEVELS] (200 unless told); --prefs-latency [WRITES] times single preference writes.
+if (args.Length > 0 && args[0] == "--prefs-latency")
+    return PrefsLatency.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 5000);
 if (args.Length > 0 && args[0] == "--soak")
     return LevelSoak.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 200);
 BenchmarkSwitcher.FromAssembly(typeof(TweenBenchmarks).Assembly).Run(args);

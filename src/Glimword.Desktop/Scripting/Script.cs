@@ -13,6 +13,7 @@ public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
 public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
 public sealed record ScreenshotCommand(int Line, string FileName) : ScriptCommand(Line);
 public sealed record SizeCommand(int Line, int Width, int Height) : ScriptCommand(Line);
+public sealed record MarkCommand(int Line, string Phase) : ScriptCommand(Line);
 /// <summary>Fails unless an active node of that name exists (or, with <paramref name="Present"/> false, unless none does).</summary>
 public sealed record ExpectCommand(int Line, string NodeName, bool Present = true) : ScriptCommand(Line);
 /// <summary>Fails unless the active node of that name shows <paramref name="Text"/> (see <see cref="ScriptRunner.TextShown"/>).</summary>
@@ -51,6 +52,7 @@ public static class Script
         A whole script runs at most 30 minutes of game time.
         screenshot NAME   save the window as NAME.png in the screenshot folder
         size W H          resize the window to W x H pixels
+        mark PHASE        starts a phase in the --perf log (frames after it belong to PHASE)
         """;
 
     public static IReadOnlyList<ScriptCommand> Load(string path)
@@ -149,6 +151,9 @@ public static class Script
                     throw new FormatException($"size {w} {h}: the window must be {CommandLine.MinSide}x{CommandLine.MinSide} to " +
                                               $"{CommandLine.MaxShortSide}x{CommandLine.MaxLongSide} or {CommandLine.MaxLongSide}x{CommandLine.MaxShortSide}");
                 return new SizeCommand(line, w, h);
+            case "mark":
+                Arity(verb, args, 1);
+                return new MarkCommand(line, args[0]);
             default:
                 throw new FormatException($"unknown command '{verb}'");
         }

@@ -80,6 +80,9 @@ public sealed class ScriptRunner(IScriptHost host, string screenshotDir, string 
                 host.SaveScreenshot(path);
                 Screenshots.Add(path);
                 break;
+            case MarkCommand mark:
+                Engine.Diagnostics.Perf.Mark("phase", mark.Phase);
+                break;
             case SizeCommand size:
                 host.Resize(size.Width, size.Height);
                 break;

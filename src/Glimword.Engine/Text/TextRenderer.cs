@@ -36,6 +36,7 @@ public sealed class TextRenderer
     /// The game's renderer, always over the current <see cref="FontLibrary.Shared"/>. Setting it to a renderer over
     /// another library lasts until <see cref="FontLibrary.Shared"/> changes.
     /// </summary>
+
     public static TextRenderer Shared
     {
         get
@@ -55,6 +56,9 @@ public sealed class TextRenderer
     }
 
     internal int CachedImages => images.Count;
+
+    /// <summary>Text images kept for reuse, and their bytes (for the performance log).</summary>
+    public (int Count, long Bytes) ImageCache => (images.Count, images.TotalCost);
 
     public void ClearCache()
     {

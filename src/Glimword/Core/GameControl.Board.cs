@@ -90,6 +90,7 @@ public sealed partial class GameControl
 
     public void InitLevel()
     {
+        using var _ = Engine.Diagnostics.Perf.Measure("level build", $"{lang} {package}-{level}");
         if (!LoadLevelData()) { LevelUnbuilt(); return; }
         InitPics();
         BuildBoard();

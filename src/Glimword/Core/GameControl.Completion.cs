@@ -196,7 +196,8 @@ public sealed partial class GameControl
         yield return Wait.Seconds(0.25f);
 
         InitData();
-        if (!LoadLevelData()) { LevelUnbuilt(); yield break; }
+        var build = Engine.Diagnostics.Perf.Measure("level build", $"{lang} {package}-{level}");
+        if (!LoadLevelData()) { build.Dispose(); LevelUnbuilt(); yield break; }
         showhint = false;
         if (GameMode != 0) riddleCtrl?.resetquestion();
         else if (level % 10 == 0) special?.SetActive(true);
@@ -204,6 +205,7 @@ public sealed partial class GameControl
         // The level the progress keys name now: a package moved into keeps the half-solved board it was left with.
         BuildBoard();
         if (GameMode == 0) InitPics();
+        build.Dispose();
         Timer();
         isGetBonus = false;
         PlayEntrance();

@@ -23,6 +23,26 @@ public class CommandLineTests
         Assert.Equal(("/tmp/d", "c", "German"), (game.DataDir, game.ContentDir, game.Language));
     }
 
+    [Theory]
+    [InlineData("--perf run.csv --frames 300 --uncapped", "run.csv", 300, true)]
+    [InlineData("--frames=1", null, 1, false)]
+    [InlineData("--perf=out/p.csv", "out/p.csv", null, false)]
+    public void Measuring_options_name_the_log_the_frames_and_the_cap(string line, string? perf, int? frames, bool uncapped)
+    {
+        var o = Parse(line);
+        Assert.Equal((perf, frames, uncapped), (o.PerfFile, o.Frames, o.Uncapped));
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames 0: expected a whole number from 1 to 10000000")]
+    [InlineData("--frames -5", "--frames -5: expected a whole number")]
+    [InlineData("--frames 2.5", "expected a whole number")]
+    [InlineData("--frames 10000001", "expected a whole number")]
+    [InlineData("--uncapped=yes", "--uncapped takes no value")]
+    [InlineData("--perf", "--perf needs a value")]
+    public void Bad_measuring_options_are_refused(string line, string message) =>
+        Assert.Contains(message, Assert.Throws<CommandLineException>(() => Parse(line)).Message);
+
     [Fact]
     public void No_arguments_leave_the_defaults_to_the_host()
     {

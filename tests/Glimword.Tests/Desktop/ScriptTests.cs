@@ -83,6 +83,8 @@ public class ScriptTests
     [InlineData("frames 7201", "frames 7201: at most 7200")]
     [InlineData("frames 99999999999", "not a whole number")]
     [InlineData("expect-text Title", "expect-text needs a node and the text it shows")]
+    [InlineData("mark", "mark takes 1 argument, got 0")]
+    [InlineData("mark typing fast", "mark takes 1 argument, got 2")]
     public void Bad_lines_are_reported_with_file_and_line(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("# header\n" + line));
@@ -99,6 +101,13 @@ public class ScriptTests
         var e = Assert.Throws<ScriptException>(() => Script.Parse(halfHour + "# one more frame\ntap Play"));
         Assert.StartsWith("script:17: the script runs past 1800 s of game time", e.Message);
         Assert.Throws<ScriptException>(() => Script.Parse(halfHour + "type a"));
+    }
+
+    [Fact]
+    public void A_mark_names_a_phase()
+    {
+        var commands = Script.Parse("mark entrance\nwait 1\nmark typing");
+        Assert.Equal([new MarkCommand(1, "entrance"), new WaitCommand(2, 60), new MarkCommand(3, "typing")], commands);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+"""Reads the bench run's logs (artifacts/bench) and prints the performance table as Markdown."""
+import csv, glob, os, statistics, subprocess, sys, datetime
+
+out, runs, levels = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+
+def read(path):
+    with open(path, newline="") as f:
+        return list(csv.DictReader(f))
+
+def marks(rows, name):
+    return [r for r in rows if r["kind"] == "mark" and r["name"] == name]
+
+def frame_ms(r):
+    return sum(float(r[k]) for k in ("tick_ms", "draw_ms", "submit_ms", "swap_ms"))
+
+def spread(values, unit="ms", digits=0):
+    if not values:
+        return "n/a"
+    fmt = f"{{:.{digits}f}}"
+    med = fmt.format(statistics.median(values))
+    return f"{med} {unit} ({fmt.format(min(values))}–{fmt.format(max(values))}, {len(values)} runs)"
+
+def pct(values, p):
+    s = sorted(values)
+    return s[min(len(s) - 1, int(len(s) * p))]
+
+lines = []
+def row(what, value):
+    lines.append(f"| {what} | {value} |")
+
+cpu = subprocess.run(["sh", "-c", "grep -m1 'model name' /proc/cpuinfo | cut -d: -f2"], capture_output=True, text=True).stdout.strip()
+load = open("/proc/loadavg").read().split()[:3]
+print("# Performance")
+print()
+print(f"Measured {datetime.date.today()} by `bash bench/run.sh` on {cpu or 'an unknown CPU'}, {os.cpu_count()} cores, "
+      f"load {' '.join(load)} at the end, software GL (Mesa llvmpipe) under Xvfb, 540 × 960 unless said. "
+      "Times are from the process start; medians, with the range and the number of runs.")
+print()
+print("| measure | figure |")
+print("|---|---|")
+
+for kind in ("built", "published"):
+    for warmth in ("cold", "warm"):
+        files = sorted(glob.glob(f"{out}/start-{kind}-{warmth}-*.csv"))
+        if not files:
+            continue
+        first, home = [], []
+        for f in files:
+            rows = read(f)
+            if m := marks(rows, "first frame"): first.append(float(m[0]["ms"]))
+            if m := [r for r in marks(rows, "scene") if r["detail"] == "Start"]: home.append(float(m[0]["ms"]))
+        binary = "built binary" if kind == "built" else "published binary (ReadyToRun)"
+        row(f"{warmth} start, {binary}: first frame", spread(first))
+        row(f"{warmth} start, {binary}: home screen", spread(home))
+
+level_files = sorted(glob.glob(f"{out}/level-*.csv"))
+phases, builds, starts = {}, [], []
+for f in level_files:
+    rows = read(f)
+    phase = None
+    build_frame = None
+    for r in rows:
+        if r["kind"] == "mark":
+            if r["name"] == "phase":
+                phase = r["detail"]
+            elif r["name"] == "level build start":
+                build_frame, build_ms = int(r["frame"]), float(r["ms"])
+            elif r["name"] == "level build end" and build_frame is not None:
+                builds.append(float(r["ms"]) - build_ms)
+            continue
+        ms = frame_ms(r)
+        if phase:
+            phases.setdefault(phase, []).append(ms)
+        if build_frame is not None and build_frame <= int(r["frame"]) <= build_frame + 30:
+            starts.append(ms)
+row("level build (reading the level, pictures, board)", spread(builds, digits=1))
+row("largest frame at a level start (the 30 frames after the build begins)", f"{max(starts):.1f} ms" if starts else "n/a")
+for name in ("entrance", "typing", "praise", "panel", "coins"):
+    v = phases.get(name, [])
+    if v:
+        row(f"frame during the {name}: median / p99 / max",
+            f"{statistics.median(v):.2f} / {pct(v, 0.99):.2f} / {max(v):.2f} ms ({len(v)} frames)")
+
+levels_csv = f"{out}/levels.csv"
+if os.path.exists(levels_csv):
+    rows = read(levels_csv)
+    rss_at = {}
+    frames = [r for r in rows if r["kind"] == "frame"]
+    by_frame = {int(r["frame"]): float(r["rss_mb"]) for r in frames}
+    for m in marks(rows, "phase"):
+        if m["detail"].startswith("level-"):
+            n = int(m["detail"][6:])
+            f = int(m["frame"])
+            rss_at[n] = by_frame.get(f) or by_frame.get(f + 1)
+    reached = max(rss_at) if rss_at else 0
+    if 10 in rss_at and reached > 10:
+        row(f"resident memory at level 10 / at level {reached}",
+            f"{rss_at[10]:.0f} MB / {rss_at[reached]:.0f} MB ({rss_at[reached] - rss_at[10]:+.0f} MB)")
+    else:
+        row("resident memory over the levels", "n/a (the run did not get past level 10)")
+    if reached < levels:
+        row("levels solved in the memory run", f"{reached} of {levels}")
+
+prefs = f"{out}/prefs.txt"
+if os.path.exists(prefs):
+    row("preference write (main loop; until on disk)", open(prefs).read().strip().replace("prefs ", ""))
+
+print("\n".join(lines))

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using Glimword.Engine.Diagnostics;
+using Glimword.Engine.Scenes;
+using Glimword.Engine.Text;
+
+namespace Glimword.Desktop;
+
+/// <summary>
+/// The --perf log: one CSV line per frame (where its time went, resident memory, what the caches hold) and one per
+/// mark (start-up milestones, scenes, level builds, script phases). Times are milliseconds since the process started.
+/// </summary>
+public sealed class PerfLog : IDisposable
+{
+    public const string Header = "kind,frame,ms,tick_ms,draw_ms,submit_ms,swap_ms,rss_mb,textures,texture_mb,text_images,text_mb,name,detail";
+
+    readonly TextWriter writer;
+    readonly double offset;
+    long frames;
+    bool disposed;
+
+    public PerfLog(TextWriter writer)
+    {
+        this.writer = writer;
+        // Perf's clock starts with the host; the process started a little before (the runtime's own start-up).
+        using var self = Process.GetCurrentProcess();
+        offset = (DateTime.Now - self.StartTime).TotalMilliseconds - Perf.Now;
+        writer.WriteLine(Header);
+        Write("mark", 0, 0, "process start", "");
+        Perf.Listener = (name, detail, at) => Write("mark", frames, at + offset, name, detail);
+        SceneManager.ActiveSceneChanged += SceneChanged;
+    }
+
+    public static PerfLog Open(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        return new PerfLog(new StreamWriter(path, append: false) { AutoFlush = false });
+    }
+
+    public long Frames => frames;
+
+    void SceneChanged(Scene? from, Scene to) => Perf.Mark("scene", to.Name);
+
+    /// <summary>One frame: the tick, the drawing of the tree, the GL submission and the swap (with any wait).</summary>
+    public void Frame(double tickMs, double drawMs, double submitMs, double swapMs, int textures, long textureBytes)
+    {
+        frames++;
+        var (textImages, textBytes) = TextRenderer.Shared.ImageCache;
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,"));
+    }
+
+    void Write(string kind, long frame, double ms, string name, string detail) =>
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{kind},{frame},{ms:F2},,,,,,,,,,{Csv(name)},{Csv(detail)}"));
+
+    static string Csv(string text) => text.Contains(',') || text.Contains('"') ? "\"" + text.Replace("\"", "\"\"") + "\"" : text;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        SceneManager.ActiveSceneChanged -= SceneChanged;
+        Perf.Listener = null;
+        writer.Dispose();
+    }
+}

@@ -1,0 +1,50 @@
+using Glimword.Desktop;
+using Glimword.Engine.Diagnostics;
+
+namespace Glimword.Tests.Desktop;
+
+/// <summary>The --perf log: a header, a line per frame with its parts, a line per mark, all in one CSV.</summary>
+[Collection(PerfCollection.Name)]
+public sealed class PerfLogTests
+{
+    [Fact]
+    public void Frames_and_marks_are_lines_of_one_csv_in_milliseconds_since_the_process_started()
+    {
+        var text = new StringWriter();
+        using (var log = new PerfLog(text))
+        {
+            Perf.Mark("boot start");
+            log.Frame(1.5, 2.25, 0.125, 4, textures: 3, textureBytes: 2 * 1048576);
+            using (Perf.Measure("level build", "English 1-2, again")) { }
+        }
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        Assert.Equal(PerfLog.Header, lines[0]);
+        var columns = PerfLog.Header.Split(',').Length;
+        Assert.All(lines.Skip(1).Where(l => !l.Contains('"')), l => Assert.Equal(columns, l.Split(',').Length));
+        Assert.StartsWith("mark,0,0.00,", lines[1]);
+        Assert.EndsWith(",process start,", lines[1]);
+        Assert.Contains(lines, l => l.StartsWith("mark,0,") && l.EndsWith(",boot start,"));
+        var frame = Assert.Single(lines, l => l.StartsWith("frame,")).Split(',');
+        Assert.Equal(["1", "1.500", "2.250", "0.125", "4.000"], frame[1..2].Concat(frame[3..7]));
+        Assert.Equal(("3", "2.0"), (frame[8], frame[9]));
+        Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) > 0);
+        // A detail with a comma is quoted, so the columns stay in place.
+        Assert.Contains(lines, l => l.EndsWith(",level build start,\"English 1-2, again\""));
+        Assert.Contains(lines, l => l.EndsWith(",level build end,\"English 1-2, again\""));
+    }
+
+    [Fact]
+    public void Without_a_log_a_mark_goes_nowhere()
+    {
+        Assert.Null(Perf.Listener);
+        Perf.Mark("nothing listens");
+        using (Perf.Measure("nor here")) { }
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PerfCollection
+{
+    public const string Name = "perf log";
+}

@@ -25,6 +25,8 @@ def pct(values, p):
     return s[min(len(s) - 1, int(len(s) * p))]
 
 lines = []
+target_first = None
+memory_growth = None
 def row(what, value):
     lines.append(f"| {what} | {value} |")
 
@@ -51,6 +53,8 @@ for kind in ("built", "published"):
             if m := [r for r in marks(rows, "scene") if r["detail"] == "Start"]: home.append(float(m[0]["ms"]))
         binary = "built binary" if kind == "built" else "published binary (ReadyToRun)"
         row(f"{warmth} start, {binary}: first frame", spread(first))
+        if kind == "published" and warmth == "cold" and first:
+            target_first = statistics.median(first)
         row(f"{warmth} start, {binary}: home screen", spread(home))
 
 level_files = sorted(glob.glob(f"{out}/level-*.csv"))
@@ -96,6 +100,14 @@ if os.path.exists(levels_csv):
     if 10 in rss_at and reached > 10:
         row(f"resident memory at level 10 / at level {reached}",
             f"{rss_at[10]:.0f} MB / {rss_at[reached]:.0f} MB ({rss_at[reached] - rss_at[10]:+.0f} MB)")
+        memory_growth = rss_at[reached] - rss_at[10]
+    # Level starts as the player meets them one after another, not only the first.
+    builds_at = [int(r["frame"]) for r in marks(rows, "level build start")]
+    ms_of = {int(r["frame"]): frame_ms(r) for r in frames}
+    starts += [max(ms_of.get(b + i, 0) for i in range(31)) for b in builds_at]
+    if builds_at:
+        row(f"largest frame at each of the {len(builds_at)} level starts: median / max",
+            f"{statistics.median(starts[-len(builds_at):]):.1f} / {max(starts[-len(builds_at):]):.1f} ms")
     else:
         row("resident memory over the levels", "n/a (the run did not get past level 10)")
     if reached < levels:
@@ -106,3 +118,21 @@ if os.path.exists(prefs):
     row("preference write (main loop; until on disk)", open(prefs).read().strip().replace("prefs ", ""))
 
 print("\n".join(lines))
+
+game = [ms for name in ("entrance", "typing", "praise", "panel", "coins") for ms in phases.get(name, [])]
+checks = [
+    ("first frame of the published binary, median", "≤ 300 ms", target_first, lambda v: v <= 300, "{:.0f} ms"),
+    ("largest frame at a level start", "≤ 16.7 ms", max(starts) if starts else None, lambda v: v <= 16.7, "{:.1f} ms"),
+    ("game-screen frame, p99 over the level's phases", "≤ 5 ms", pct(game, 0.99) if game else None, lambda v: v <= 5, "{:.2f} ms"),
+    ("resident memory from level 10 to the last", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
+]
+print()
+print("## Targets")
+print()
+print("| target | goal | measured | |")
+print("|---|---|---|---|")
+for what, goal, value, ok, fmt in checks:
+    if value is None:
+        print(f"| {what} | {goal} | not measured | |")
+    else:
+        print(f"| {what} | {goal} | {fmt.format(value)} | {'met' if ok(value) else 'not met'} |")

@@ -20,6 +20,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     const int MinWidth = 270, MinHeight = 480;
     /// <summary>A hitch (a load, a dragged window) is one long frame, not a jump that skips half an animation.</summary>
     const float MaxFrameSeconds = 0.1f;
+    /// <summary>A paused window only keeps itself drawn and listens for the player's return: a few frames a second.</summary>
+    const double PausedFrameWait = 0.1;
 
     static readonly EngineColor Background = Colors.VioletTop;
 
@@ -28,11 +30,16 @@ public sealed class GameWindow : IScriptHost, IDisposable
     readonly NodeTreeDrawer drawer = new();
     readonly RaylibInput input = new();
     RaylibAudioBackend? audio;
+    readonly WindowState state;
 
     /// <summary>Where each frame's timings go (--perf); none when not given.</summary>
     public PerfLog? Perf { get; set; }
 
-    GameWindow() { canvas = new RaylibCanvas(textures); }
+    GameWindow(bool scripted)
+    {
+        canvas = new RaylibCanvas(textures);
+        state = new WindowState(scripted);
+    }
 
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
     /// <param name="uncapped">No frame cap and no vsync (for measuring what a frame costs).</param>
@@ -64,7 +71,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         // A script runs as fast as the machine draws; its clock is the fixed frame time.
         Raylib.SetTargetFPS(scripted || uncapped ? 0 : 60);
 
-        var window = new GameWindow();
+        var window = new GameWindow(scripted);
         window.audio = new RaylibAudioBackend();
         Glimword.Engine.Audio.Sound.Backend = window.audio;
         SyncScreenSize();
@@ -83,12 +90,57 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if ((int)w != Raylib.GetScreenWidth() || (int)h != Raylib.GetScreenHeight()) Resize((int)w, (int)h);
     }
 
+    /// <summary>The saved place, kept on the monitors there are now, given to the window.</summary>
+    public void Restore(WindowPlacement saved)
+    {
+        var kept = saved.KeepOn(Monitors(), MinWidth, MinHeight);
+        Resize(kept.Rect.Width, kept.Rect.Height);
+        Raylib.SetWindowPosition(kept.Rect.X, kept.Rect.Y);
+    }
+
+    /// <summary>Where the player last had the window as a normal window; null before the first frame.</summary>
+    public WindowPlacement? Placement => state.LastWindowed;
+
+    /// <summary>The window's icon from the game's own art; a missing or unreadable picture leaves the default one.</summary>
+    public static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warn($"window icon {path}: no such file");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            Log.Warn($"window icon {path}: could not be read");
+            Raylib.UnloadImage(image);
+            return;
+        }
+        // The window system takes icons in one pixel format only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>One frame as a person plays it: real input and the wall clock.</summary>
     public void PlayFrame()
     {
         SyncScreenSize();
+        if (state.Observe(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), IsFullScreen, WindowRect()))
+        {
+            audio?.Hold(state.Paused);
+            Log.Info(state.Paused ? "window left: game paused" : "window back: game goes on");
+        }
+        if (state.Paused)
+        {
+            // No tick: game time, real-time waits and animations stand still until the player comes back.
+            Frame(0f, tick: false);
+            Raylib.WaitTime(PausedFrameWait);
+            return;
+        }
+        if (state.MayToggleFullScreen && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         input.Poll(DrawToPixel);
         Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), tick: true);
     }
@@ -160,6 +212,26 @@ public sealed class GameWindow : IScriptHost, IDisposable
         canvas.BeginFrame(Background);
         drawer.Draw(SceneManager.Roots, canvas);
         canvas.EndFrame();
+    }
+
+    static bool IsFullScreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    static DesktopRect WindowRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    static List<DesktopRect> Monitors()
+    {
+        var monitors = new List<DesktopRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0) monitors.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
+        }
+        return monitors;
     }
 
     // Raylib draws and reports the mouse in window units; a HiDPI window has more pixels than units.

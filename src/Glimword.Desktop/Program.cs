@@ -3,6 +3,7 @@ using Glimword.Desktop;
 using Glimword.Desktop.Scripting;
 using Glimword.Data;
 using Glimword.Engine;
+using Glimword.Engine.Platform;
 
 return Host.Run(args);
 
@@ -12,6 +13,8 @@ namespace Glimword.Desktop
     public static class Host
     {
         public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoWindow = 3;
+        /// <summary>The window's icon: the game's coin.</summary>
+        public const string IconArt = "ui/coin/coin.png";
 
         public static int Run(string[] args)
         {
@@ -109,8 +112,16 @@ namespace Glimword.Desktop
             using var window = GameWindow.Open(w, h, scripted: false, options.Uncapped);
             if (window == null) return ExitNoWindow;
             window.Perf = perf;
-            if (options.Size == null) window.FitToMonitor();
+            // The same data folder the game is about to use; a window asked for by --size keeps that size.
+            DataPaths.SetDataDirectory(options.DataDir);
+            var placementFile = DataPaths.Combine(WindowPlacement.FileName);
+            if (options.Size == null)
+            {
+                if (WindowPlacement.Load(placementFile) is { } saved) window.Restore(saved);
+                else window.FitToMonitor();
+            }
             if (!Boot(options)) return ExitFailed;
+            GameWindow.SetIcon(DeliveredContent.PathOf(IconArt));
             try
             {
                 // The close button asks the game first; the game may ask the player and end later by itself.
@@ -120,7 +131,11 @@ namespace Glimword.Desktop
                     window.PlayFrame();
                 }
             }
-            finally { GameApp.Shutdown(); }
+            finally
+            {
+                window.Placement?.Save(placementFile);
+                GameApp.Shutdown();
+            }
             return ExitOk;
         }
 

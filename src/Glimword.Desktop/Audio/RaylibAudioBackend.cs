@@ -21,6 +21,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly List<RaylibSound> voices = new();
     Music? music;
     string? musicPath;
+    bool held;
 
     public RaylibAudioBackend()
     {
@@ -30,7 +31,25 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!ready) Log.Once("audio:no-device", Log.Level.Warning, "no sound device: running silent");
     }
 
-    public bool IsMusicPlaying => ready ? music is { } m && Raylib.IsMusicStreamPlaying(m) : silent.IsMusicPlaying;
+    // Held music is still the tune that plays: it goes on from where it stopped.
+    public bool IsMusicPlaying => ready ? music is { } m && (held || Raylib.IsMusicStreamPlaying(m)) : silent.IsMusicPlaying;
+
+    /// <summary>Holds the music and the sounds still while the game is paused; released, they go on where they were.</summary>
+    public void Hold(bool hold)
+    {
+        if (!ready || hold == held) return;
+        held = hold;
+        if (music is { } m)
+        {
+            if (hold) Raylib.PauseMusicStream(m);
+            else Raylib.ResumeMusicStream(m);
+        }
+        foreach (var voice in voices)
+        {
+            if (hold) Raylib.PauseSound(voice);
+            else Raylib.ResumeSound(voice);
+        }
+    }
 
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
@@ -96,7 +115,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Called every frame: music streams are fed from the main loop.</summary>
     public void Update()
     {
-        if (!ready) return;
+        // A held voice is not playing, yet not finished either.
+        if (!ready || held) return;
         if (music is { } m) Raylib.UpdateMusicStream(m);
         ReleaseFinishedVoices();
     }

@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Screenshot tour: plays the scenes under tests/tour in English, Spanish, Arabic, Hindi, Japanese and Russian in the
+# real game window (through tools/screenshot-smoke.sh, so under Xvfb) and writes docs/screenshots/tour/LANG-SCREEN.png.
+#
+# Usage: bash tools/tour.sh [LANG...]      LANG is a code below (en es ar hi ja ru); default all of them
+#
+# A scene is a script with its seed preferences (SCENE.script, SCENE.prefs.sql, optional SCENE.args). The seeds name
+# the language as @LANG@, and home.script types the answers of package 1 levels 9 and 10 as @WORD9@ and @WORD10@:
+# both are filled in here, the answers read from the language's word list, so the tour follows the content when the
+# levels are rebuilt. The riddle mode exists in English only and the verse mode in Spanish only.
+# The PNGs go through pngquant when it is installed (the folder is committed; it keeps them about a quarter the size).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+declare -A names=([en]=English [es]=Spanish [ar]=Arabic [hi]=Hindi [ja]=Japanese [ru]=Russian)
+declare -A modes=([en]=riddle [es]=verse)
+codes=("$@")
+[ ${#codes[@]} -gt 0 ] || codes=(en es ar hi ja ru)
+for code in "${codes[@]}"; do
+  [ -n "${names[$code]:-}" ] || { echo "tour: no language '$code' (use en es ar hi ja ru)" >&2; exit 1; }
+done
+
+out=docs/screenshots/tour
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$out"
+
+# The answer of package 1's level N in a word list (the lists open with package 1).
+answer() {
+  grep -m1 -A1 "<Level-$2>" "content/$1.xml" | sed -nE 's/.*<Word>(.*)<\/Word>.*/\1/p'
+}
+
+failed=()
+for code in "${codes[@]}"; do
+  lang=${names[$code]}
+  word9=$(answer "$lang" 9)
+  word10=$(answer "$lang" 10)
+  [ -n "$word9" ] && [ -n "$word10" ] || { echo "tour: no answers for levels 9 and 10 in content/$lang.xml" >&2; exit 1; }
+  scenes=(home daily tutorial rate)
+  [ -n "${modes[$code]:-}" ] && scenes+=("${modes[$code]}")
+  for scene in "${scenes[@]}"; do
+    name=$code-$scene
+    sed -e "s/@WORD9@/$word9/g; s/@WORD10@/$word10/g" "tests/tour/$scene.script" > "$work/$name.script"
+    sed -e "s/@LANG@/$lang/g" "tests/tour/$scene.prefs.sql" > "$work/$name.prefs.sql"
+    { [ -f "tests/tour/$scene.args" ] && tr '\n' ' ' < "tests/tour/$scene.args"; echo "--lang $lang"; } > "$work/$name.args"
+    if ! bash tools/screenshot-smoke.sh "$work/$name.script" "$work/shots/$name"; then
+      failed+=("$name")
+      continue
+    fi
+    for png in "$work/shots/$name"/*.png; do
+      target=$out/$code-$(basename "$png")
+      if command -v pngquant >/dev/null; then
+        pngquant --force --strip --quality 70-95 --speed 1 --output "$target" -- "$png" || cp "$png" "$target"
+      else
+        cp "$png" "$target"
+      fi
+    done
+  done
+done
+
+echo "tour: $(find "$out" -name '*.png' | wc -l) screenshots in $out, $(du -sh "$out" | cut -f1)"
+if [ ${#failed[@]} -gt 0 ]; then
+  echo "tour: these scenes failed: ${failed[*]}" >&2
+  exit 1
+fi

@@ -14,6 +14,7 @@ public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
 public sealed record ScreenshotCommand(int Line, string FileName) : ScriptCommand(Line);
 public sealed record SizeCommand(int Line, int Width, int Height) : ScriptCommand(Line);
 public sealed record MarkCommand(int Line, string Phase) : ScriptCommand(Line);
+public sealed record LevelCommand(int Line, int Package, int Level) : ScriptCommand(Line);
 /// <summary>Fails unless an active node of that name exists (or, with <paramref name="Present"/> false, unless none does).</summary>
 public sealed record ExpectCommand(int Line, string NodeName, bool Present = true) : ScriptCommand(Line);
 /// <summary>Fails unless the active node of that name shows <paramref name="Text"/> (see <see cref="ScriptRunner.TextShown"/>).</summary>
@@ -53,6 +54,7 @@ public static class Script
         screenshot NAME   save the window as NAME.png in the screenshot folder
         size W H          resize the window to W x H pixels
         mark PHASE        starts a phase in the --perf log (frames after it belong to PHASE)
+        level P L         test mode: opens picture level P-L of the language, as if played up to it
         """;
 
     public static IReadOnlyList<ScriptCommand> Load(string path)
@@ -154,6 +156,9 @@ public static class Script
             case "mark":
                 Arity(verb, args, 1);
                 return new MarkCommand(line, args[0]);
+            case "level":
+                Arity(verb, args, 2);
+                return new LevelCommand(line, Count(args[0]), Count(args[1]));
             default:
                 throw new FormatException($"unknown command '{verb}'");
         }

@@ -80,6 +80,13 @@ public sealed class ScriptRunner(IScriptHost host, string screenshotDir, string 
                 host.SaveScreenshot(path);
                 Screenshots.Add(path);
                 break;
+            case LevelCommand go:
+                if (!Glimword.Data.GameData.TestMode) throw new ScriptException("level needs --test-mode");
+                if (Glimword.Core.Progress.JumpTo(Glimword.Data.MPrefs.GetLanguage(), go.Package, go.Level) is { } why)
+                    throw new ScriptException($"level {go.Package} {go.Level}: {why}");
+                Glimword.Core.GameControl.GameMode = 0;
+                Glimword.Shell.CutAnim._instance?.LoadScene("Game");
+                break;
             case MarkCommand mark:
                 Engine.Diagnostics.Perf.Mark("phase", mark.Phase);
                 break;

@@ -58,6 +58,29 @@ public static class Progress
         return (package, level);
     }
 
+    /// <summary>
+    /// For tests and measurements: level (package, level) of the picture mode becomes the one being played and the
+    /// frontier moves up to it if it lay behind, as if the player had got that far. Returns why it cannot, or null.
+    /// </summary>
+    public static string? JumpTo(string lang, int package, int level)
+    {
+        if (package < 1 || package > PackageCount(lang) || level < 1 || level > GameData.LevelsPerPackage)
+            return $"{lang} has no level {package}-{level}";
+        MPrefs.Batch(() =>
+        {
+            MPrefs.SetInt(PackageKey(lang, package), level);
+            MPrefs.SetInt(NowPackageKey(lang), package);
+            MPrefs.SetInt(NowLevelKey(lang), level);
+            var (reachedPackage, reachedLevel) = (MPrefs.GetInt(ReachedPackageKey(lang)), MPrefs.GetInt(ReachedLevelKey(lang)));
+            if (package > reachedPackage || package == reachedPackage && level > reachedLevel)
+            {
+                MPrefs.SetInt(ReachedPackageKey(lang), package);
+                MPrefs.SetInt(ReachedLevelKey(lang), level);
+            }
+        });
+        return null;
+    }
+
     /// <summary>Raises the frontier level when the level lies in the frontier package beyond it.</summary>
     public static void RaiseFrontier(string lang, int level, int package)
     {

@@ -36,6 +36,33 @@ public class ProgressTests : LevelFixture
         Assert.True(Logged.Has("[FlurryAnalyticsReport] <Level_EN> { level:" + ((package - 1) * 50 + level) + " }"));
     }
 
+    [Theory]
+    //          frontier   jump to   frontier after
+    [InlineData(2, 17, 5, 3, 5, 3)]     // ahead: the frontier moves there
+    [InlineData(2, 17, 2, 30, 2, 30)]   // further in the frontier package
+    [InlineData(2, 17, 1, 40, 2, 17)]   // behind: the frontier stays
+    public void A_jump_opens_the_level_and_moves_the_frontier_only_forward(int reachedPackage, int reachedLevel,
+        int package, int level, int reachedPackageAfter, int reachedLevelAfter)
+    {
+        Progress(1, 1, reachedPackage, reachedLevel);
+        Assert.Null(Glimword.Core.Progress.JumpTo("English", package, level));
+        Assert.Equal((package, level, level), (Key("Now Package"), Key("Now Level"), Key("Package-" + package)));
+        Assert.Equal((reachedPackageAfter, reachedLevelAfter), (Key("ReachedPackage"), Key("ReachedLevel")));
+        var g = OpenLevel();
+        Assert.Equal((package, level), (g.package, g.level));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(21, 1)]
+    [InlineData(3, 51)]
+    public void A_jump_to_no_level_changes_nothing(int package, int level)
+    {
+        Progress(2, 5, 2, 5);
+        Assert.Equal($"English has no level {package}-{level}", Glimword.Core.Progress.JumpTo("English", package, level));
+        Assert.Equal((2, 5), (Key("Now Package"), Key("Now Level")));
+    }
+
     [Fact]
     public void A_frontier_level_plays_the_praise_then_the_panel_and_Next_builds_the_next_level()
     {

@@ -84,6 +84,8 @@ public class ScriptTests
     [InlineData("frames 99999999999", "not a whole number")]
     [InlineData("expect-text Title", "expect-text needs a node and the text it shows")]
     [InlineData("mark", "mark takes 1 argument, got 0")]
+    [InlineData("level 3", "level takes 2 arguments, got 1")]
+    [InlineData("level 3 x", "'x' is not a whole number")]
     [InlineData("mark typing fast", "mark takes 1 argument, got 2")]
     public void Bad_lines_are_reported_with_file_and_line(string line, string message)
     {

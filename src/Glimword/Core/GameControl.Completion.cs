@@ -187,7 +187,7 @@ public sealed partial class GameControl
         ResetPics();
         ResetValuePanel();
         ResetValueBtn();
-        GC.Collect();
+        // No forced collection here: it held this frame for several milliseconds, and the runtime collects on its own.
         yield return Wait.Seconds(0.2f);
 
         ShowAdButton(grow: true);

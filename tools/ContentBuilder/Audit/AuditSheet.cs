@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
@@ -58,11 +57,7 @@ public static class AuditSheet
             SheetCanvas.DrawText(canvas, string.Join(' ', level.Key.ToCharArray()), font, 20, Color.Hex("#D8C8F0"), textX,
                 y + Cell + LabelHeight + AnswerHeight, textW, KeyHeight, TextAnchor.MiddleCenter, shrink: true);
         }
-        var result = new RasterImage(width, height);
-        var pin = GCHandle.Alloc(result.Rgba, GCHandleType.Pinned);
-        try { surface.ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), width * 4, 0, 0); }
-        finally { pin.Free(); }
-        return result;
+        return SheetCanvas.ReadBack(surface, width, height);
     }
 
     // A picture that is missing or does not decode shows as a red square: the sheet is where that must be seen.

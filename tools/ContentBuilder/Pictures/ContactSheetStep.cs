@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
@@ -88,11 +87,7 @@ public sealed class ContactSheetStep : IContentStep
             SheetCanvas.DrawText(canvas, answer, font, 40, Colors.Cream, Gap + LabelWidth + 4 * (Thumb + Gap), y, AnswerWidth - Gap, Thumb, TextAnchor.MiddleLeft);
             y += Row;
         }
-        var result = new RasterImage(Width, height);
-        var pin = GCHandle.Alloc(result.Rgba, GCHandleType.Pinned);
-        try { surface.ReadPixels(new SKImageInfo(Width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), Width * 4, 0, 0); }
-        finally { pin.Free(); }
-        return result;
+        return SheetCanvas.ReadBack(surface, Width, height);
     }
 
     static void DrawPicture(SKCanvas canvas, int package, int level, int n, float x, float y, int size)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Text;
@@ -9,6 +10,16 @@ namespace Glimword.ContentBuilder.Pictures;
 public static class SheetCanvas
 {
     /// <summary>One line of text in the box; <paramref name="shrink"/> lets a long one get smaller (down to a third) rather than be cut.</summary>
+    /// <summary>The surface's pixels as straight-alpha RGBA, the way the PNG and WebP writers take them.</summary>
+    public static RasterImage ReadBack(SKSurface surface, int width, int height)
+    {
+        var result = new RasterImage(width, height);
+        var pin = GCHandle.Alloc(result.Rgba, GCHandleType.Pinned);
+        try { surface.ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), width * 4, 0, 0); }
+        finally { pin.Free(); }
+        return result;
+    }
+
     public static void DrawText(SKCanvas canvas, string text, string font, float size, Color color, float x, float y, float w, float h,
                                 TextAnchor anchor, bool shrink = false)
     {

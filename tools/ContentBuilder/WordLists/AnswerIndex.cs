@@ -5,7 +5,11 @@ namespace Glimword.ContentBuilder.WordLists;
 /// the emoji's whole name, 2 when it is a word of the name, 1 when it is only one of its keywords, 0 when the
 /// language does not give the picture the word at all but most other languages do (a confirming picture).
 /// </summary>
-public sealed record AnswerCandidate(string Answer, string Concept, IReadOnlyDictionary<string, int> Relevance);
+public sealed record AnswerCandidate(string Answer, string Concept, IReadOnlyDictionary<string, int> Relevance)
+{
+    /// <summary>How many pictures carry the answer in their name, not only among their keywords.</summary>
+    public int Named => Relevance.Values.Count(v => v >= AnswerIndex.NameWord);
+}
 
 /// <summary>The inverted index of a language: every answer its keywords can spell, with the emojis that carry it.</summary>
 public static class AnswerIndex

@@ -79,7 +79,7 @@ public sealed class KeywordRules
 
     /// <summary>Whether most of the answer's pictures carry it in their name.</summary>
     public static bool NamesItsPictures(AnswerCandidate c) =>
-        c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord) >= NamedShare * c.Relevance.Count;
+        c.Named >= NamedShare * c.Relevance.Count;
 
     public bool PictureAllowed(string answer, string emoji) => !blockedPictures.Contains((answer, emoji));
 

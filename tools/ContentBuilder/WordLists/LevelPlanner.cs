@@ -172,7 +172,7 @@ public sealed class LevelPlanner
         if (forms == null) return all;
         var words = new Dictionary<string, AnswerCandidate>(all, StringComparer.Ordinal);
         var byAnswer = words.Values.ToDictionary(c => c.Answer, c => c.Concept, StringComparer.Ordinal);
-        var merges = forms.Merge(words.Values.ToDictionary(c => c.Answer, Named, StringComparer.Ordinal));
+        var merges = forms.Merge(words.Values.ToDictionary(c => c.Answer, c => c.Named, StringComparer.Ordinal));
         foreach (var (variant, kept) in merges.OrderBy(m => m.Key, StringComparer.Ordinal))
         {
             var target = kept;
@@ -185,7 +185,7 @@ public sealed class LevelPlanner
             words.Remove(from);
             RuleLog.Reject(language, WordFormRule, variant);
         }
-        foreach (var c in words.Values.Where(c => Named(c) == 0 && forms.VerbLike(c.Answer) || forms.VerbOnly(c.Answer)).ToList())
+        foreach (var c in words.Values.Where(c => c.Named == 0 && forms.VerbLike(c.Answer) || forms.VerbOnly(c.Answer)).ToList())
         {
             words.Remove(c.Concept);
             RuleLog.Reject(language, VerbRule, c.Concept);
@@ -193,8 +193,6 @@ public sealed class LevelPlanner
         return words;
     }
 
-    /// <summary>How many pictures carry the answer in their name, not only among their keywords.</summary>
-    static int Named(AnswerCandidate c) => c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord);
 
     Dictionary<string, List<(string Concept, bool Generic)>> NamedBy(Dictionary<string, AnswerCandidate> words)
     {

@@ -40,7 +40,7 @@ public sealed partial class LevelSources
         }
         // English words in the names of two pictures or more (SMALL of "small airplane"): a rule on one of them was
         // written knowing it names pictures.
-        englishNames = indexes["English"].Values.Where(c => c.Relevance.Values.Count(v => v >= AnswerIndex.NameWord) >= 2)
+        englishNames = indexes["English"].Values.Where(c => c.Named >= 2)
             .Select(c => c.Concept).ToHashSet(StringComparer.Ordinal);
         englishSets = indexes["English"].ToDictionary(c => c.Key, c => c.Value.Relevance.Keys.ToHashSet(StringComparer.Ordinal), StringComparer.Ordinal);
         specialOrder = SpecialOrder(languages["English"].Emojis);

@@ -25,7 +25,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     static readonly EngineColor Background = Colors.VioletTop;
 
-    readonly TextureCache<Texture2D> textures = new(new RaylibTextureDevice());
+    readonly RaylibTextureDevice device = new();
+    readonly TextureCache<Texture2D> textures;
     readonly RaylibCanvas canvas;
     readonly NodeTreeDrawer drawer = new();
     readonly RaylibInput input = new();
@@ -37,6 +38,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     GameWindow(bool scripted)
     {
+        textures = new TextureCache<Texture2D>(device);
         canvas = new RaylibCanvas(textures);
         state = new WindowState(scripted);
     }
@@ -200,7 +202,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.EndDrawing();
         if (Perf is not { } perf) return;
         var swapped = Stopwatch.GetTimestamp();
-        perf.Frame(Ms(start, ticked), Ms(ticked, drawn), Ms(drawn, submitted), Ms(submitted, swapped), textures.Count, textures.Bytes);
+        var (upload, mipmaps) = device.TakeMs();
+        perf.Frame(Ms(start, ticked), Ms(ticked, drawn), Ms(drawn, submitted), Ms(submitted, swapped),
+                   Engine.Diagnostics.Perf.TakeRasterMs(), upload, mipmaps, textures.Count, textures.Bytes);
         if (perf.Frames == 1) Engine.Diagnostics.Perf.Mark("first frame");
     }
 

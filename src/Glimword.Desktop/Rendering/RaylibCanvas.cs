@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glimword.Engine.Graphics;
 using Raylib_cs;
@@ -11,8 +12,19 @@ namespace Glimword.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibTextureDevice : ITextureDevice<Texture2D>
 {
+    long uploadTicks, mipmapTicks;
+
+    /// <summary>Milliseconds spent uploading and making mipmaps since the last call (for the performance log).</summary>
+    public (double Upload, double Mipmaps) TakeMs()
+    {
+        var taken = (uploadTicks * 1000.0 / Stopwatch.Frequency, mipmapTicks * 1000.0 / Stopwatch.Frequency);
+        uploadTicks = mipmapTicks = 0;
+        return taken;
+    }
+
     public unsafe Texture2D Upload(RasterImage image, bool mipmaps)
     {
+        var started = Stopwatch.GetTimestamp();
         var pixels = Premultiplied.From(image.Rgba);
         Texture2D texture;
         fixed (byte* p = pixels)
@@ -26,9 +38,12 @@ public sealed class RaylibTextureDevice : ITextureDevice<Texture2D>
         }
         // Pictures are drawn much smaller than they are stored (a 512-pixel emoji on a 120-pixel tile): mipmaps
         // keep them from shimmering. Text and shapes are rasterised at their drawn size and need none.
+        var uploaded = Stopwatch.GetTimestamp();
+        uploadTicks += uploaded - started;
         if (mipmaps && texture.Id != 0)
         {
             Raylib.GenTextureMipmaps(ref texture);
+            mipmapTicks += Stopwatch.GetTimestamp() - uploaded;
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -19,6 +19,23 @@ public static class Perf
 
     public static void Mark(string name, string detail = "") => Listener?.Invoke(name, detail, Now);
 
+    /// <summary>True while a listener records: the costlier counters below are kept only then.</summary>
+    public static bool Recording => Listener != null;
+
+    static long rasterTicks;
+
+    /// <summary>The start of a piece of work to add to <see cref="TakeRasterMs"/> (0 when nothing records).</summary>
+    public static long Start() => Recording ? Stopwatch.GetTimestamp() : 0;
+
+    /// <summary>Adds the time since <paramref name="started"/> (from <see cref="Start"/>) to the text and shape rasters.</summary>
+    public static void AddRaster(long started)
+    {
+        if (started != 0) Interlocked.Add(ref rasterTicks, Stopwatch.GetTimestamp() - started);
+    }
+
+    /// <summary>Milliseconds spent rasterising text and shapes since the last call (on any thread).</summary>
+    public static double TakeRasterMs() => Interlocked.Exchange(ref rasterTicks, 0) * 1000.0 / Stopwatch.Frequency;
+
     /// <summary>Marks the start and, when disposed, the end of a span: "NAME start" and "NAME end".</summary>
     public static Span Measure(string name, string detail = "")
     {

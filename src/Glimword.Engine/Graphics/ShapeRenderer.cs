@@ -42,6 +42,13 @@ public static class ShapeRenderer
 
     static RasterImage Draw(Key key)
     {
+        var started = Diagnostics.Perf.Start();
+        try { return DrawUntimed(key); }
+        finally { Diagnostics.Perf.AddRaster(started); }
+    }
+
+    static RasterImage DrawUntimed(Key key)
+    {
         var s = key.Shape;
         var scale = Scale(s);
         var margin = (int)Margin(s);

@@ -96,6 +96,13 @@ public sealed class TextRenderer
 
     RasterImage Draw(ImageKey key)
     {
+        var started = Diagnostics.Perf.Start();
+        try { return DrawUntimed(key); }
+        finally { Diagnostics.Perf.AddRaster(started); }
+    }
+
+    RasterImage DrawUntimed(ImageKey key)
+    {
         var layout = Layout(key.Text, key.Style, key.Width, key.Height);
         var w = (int)MathF.Ceiling(key.Width * key.PixelsPerUnit);
         var h = (int)MathF.Ceiling(key.Height * key.PixelsPerUnit);

@@ -14,7 +14,7 @@ public sealed class PerfLogTests
         using (var log = new PerfLog(text))
         {
             Perf.Mark("boot start");
-            log.Frame(1.5, 2.25, 0.125, 4, textures: 3, textureBytes: 2 * 1048576);
+            log.Frame(1.5, 2.25, 0.125, 4, 0.5, 0.25, 0, textures: 3, textureBytes: 2 * 1048576);
             using (Perf.Measure("level build", "English 1-2, again")) { }
         }
         var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -26,8 +26,8 @@ public sealed class PerfLogTests
         Assert.EndsWith(",process start,", lines[1]);
         Assert.Contains(lines, l => l.StartsWith("mark,0,") && l.EndsWith(",boot start,"));
         var frame = Assert.Single(lines, l => l.StartsWith("frame,")).Split(',');
-        Assert.Equal(["1", "1.500", "2.250", "0.125", "4.000"], frame[1..2].Concat(frame[3..7]));
-        Assert.Equal(("3", "2.0"), (frame[8], frame[9]));
+        Assert.Equal(["1", "1.500", "2.250", "0.125", "4.000", "0.500", "0.250", "0.000"], frame[1..2].Concat(frame[3..10]));
+        Assert.Equal(("3", "2.0"), (frame[11], frame[12]));
         Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) > 0);
         // A detail with a comma is quoted, so the columns stay in place.
         Assert.Contains(lines, l => l.EndsWith(",level build start,\"English 1-2, again\""));

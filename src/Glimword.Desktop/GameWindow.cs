@@ -171,7 +171,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
         SyncScreenSize();
         // Draw the current state again without ticking, and read it back before the buffers swap.
         Raylib.BeginDrawing();
+        // Every picture at its final quality: no frame-old stand-in for a reduced copy still being made.
+        canvas.Copies.Settle = true;
         DrawTree();
+        canvas.Copies.Settle = false;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -202,7 +205,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.EndDrawing();
         if (Perf is not { } perf) return;
         var swapped = Stopwatch.GetTimestamp();
-        var (upload, mipmaps) = device.TakeMs();
+        var (upload, mipmaps) = (device.TakeMs(), canvas.Copies.TakeMs());
         perf.Frame(Ms(start, ticked), Ms(ticked, drawn), Ms(drawn, submitted), Ms(submitted, swapped),
                    Engine.Diagnostics.Perf.TakeRasterMs(), upload, mipmaps, textures.Count, textures.Bytes);
         if (perf.Frames == 1) Engine.Diagnostics.Perf.Mark("first frame");

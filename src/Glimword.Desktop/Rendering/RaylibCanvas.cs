@@ -8,24 +8,26 @@ namespace Glimword.Desktop.Rendering;
 
 /// <summary>
 /// Uploads pictures premultiplied, so bilinear filtering never pulls the black of transparent pixels into the
-/// edges of text and shapes (the frame is drawn with premultiplied blending to match).
+/// edges of text and shapes (the frame is drawn with premultiplied blending to match). Decodes and Skia rasters
+/// already are; only the pictures the game paints itself are converted here. No mipmaps: in software GL they cost
+/// tens of milliseconds a picture, and <see cref="ReducedCopies"/> keeps small-drawn pictures from shimmering.
 /// </summary>
 public sealed class RaylibTextureDevice : ITextureDevice<Texture2D>
 {
-    long uploadTicks, mipmapTicks;
+    long uploadTicks;
 
-    /// <summary>Milliseconds spent uploading and making mipmaps since the last call (for the performance log).</summary>
-    public (double Upload, double Mipmaps) TakeMs()
+    /// <summary>Milliseconds spent uploading since the last call (for the performance log).</summary>
+    public double TakeMs()
     {
-        var taken = (uploadTicks * 1000.0 / Stopwatch.Frequency, mipmapTicks * 1000.0 / Stopwatch.Frequency);
-        uploadTicks = mipmapTicks = 0;
+        var taken = uploadTicks * 1000.0 / Stopwatch.Frequency;
+        uploadTicks = 0;
         return taken;
     }
 
-    public unsafe Texture2D Upload(RasterImage image, bool mipmaps)
+    public unsafe Texture2D Upload(RasterImage image)
     {
         var started = Stopwatch.GetTimestamp();
-        var pixels = Premultiplied.From(image.Rgba);
+        var pixels = image.Premultiplied ? image.Rgba : Premultiplied.From(image.Rgba);
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -36,18 +38,9 @@ public sealed class RaylibTextureDevice : ITextureDevice<Texture2D>
             };
             texture = Raylib.LoadTextureFromImage(raw);
         }
-        // Pictures are drawn much smaller than they are stored (a 512-pixel emoji on a 120-pixel tile): mipmaps
-        // keep them from shimmering. Text and shapes are rasterised at their drawn size and need none.
-        var uploaded = Stopwatch.GetTimestamp();
-        uploadTicks += uploaded - started;
-        if (mipmaps && texture.Id != 0)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            mipmapTicks += Stopwatch.GetTimestamp() - uploaded;
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        uploadTicks += Stopwatch.GetTimestamp() - started;
         return texture;
     }
 
@@ -77,6 +70,9 @@ public static class Premultiplied
 /// <summary>Draws <see cref="DrawQuad"/>s as textured triangles through rlgl.</summary>
 public sealed class RaylibCanvas(TextureCache<Texture2D> textures) : IDrawSink
 {
+    /// <summary>Smaller copies of the pictures drawn much smaller than they are.</summary>
+    public ReducedCopies Copies { get; } = new();
+
     /// <summary>Raylib's drawing units per window pixel (below 1 where the window is scaled for a HiDPI screen).</summary>
     public float PixelToDraw { get; set; } = 1f;
 
@@ -93,15 +89,17 @@ public sealed class RaylibCanvas(TextureCache<Texture2D> textures) : IDrawSink
     {
         Raylib.EndBlendMode();
         Rlgl.SetTexture(0);
+        Copies.EndFrame();
         textures.EndFrame();
     }
 
     public void Draw(in DrawQuad quad)
     {
-        if (!textures.TryGet(quad.Image, quad.Mipmaps, out var texture) || texture.Id == 0) return;
+        var picture = quad.Mipmaps ? PictureFor(quad) : quad.Image;
+        if (!textures.TryGet(picture, out var texture) || texture.Id == 0) return;
 
         var toDraw = quad.ToPixel * Matrix3x2.CreateScale(PixelToDraw);
-        toDraw.Translation += CrispOffset(quad, toDraw);
+        toDraw.Translation += CrispOffset(quad, picture, toDraw);
 
         var a = Math.Clamp(quad.Tint.A, 0f, 1f);
         var colour = new Color(Channel(quad.Tint.R * a), Channel(quad.Tint.G * a), Channel(quad.Tint.B * a), Channel(a));
@@ -124,6 +122,18 @@ public sealed class RaylibCanvas(TextureCache<Texture2D> textures) : IDrawSink
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>The picture, or a smaller copy of it, for the size the quad puts it on the window.</summary>
+    RasterImage PictureFor(in DrawQuad quad)
+    {
+        var (w, h) = DrawnSize(quad.ToPixel, quad.TextureRect.Size);
+        return Copies.Pick(quad.Image, w, h);
+    }
+
+    /// <summary>The window pixels a rectangle of <paramref name="size"/> (node units) covers along each of its sides.</summary>
+    public static (float Width, float Height) DrawnSize(Matrix3x2 toPixel, Vector2 size) =>
+        (MathF.Abs(size.X) * new Vector2(toPixel.M11, toPixel.M12).Length(),
+         MathF.Abs(size.Y) * new Vector2(toPixel.M21, toPixel.M22).Length());
+
     static void Vertex(Vector2 local, Rect textureRect, Matrix3x2 toDraw)
     {
         var uv = textureRect.Uv(local);
@@ -136,13 +146,13 @@ public sealed class RaylibCanvas(TextureCache<Texture2D> textures) : IDrawSink
     /// A picture drawn unrotated at exactly its own pixel size is nudged onto whole pixels, so text and shape
     /// edges stay sharp instead of being smeared across two pixels by the filter.
     /// </summary>
-    Vector2 CrispOffset(in DrawQuad quad, Matrix3x2 toDraw)
+    Vector2 CrispOffset(in DrawQuad quad, RasterImage picture, Matrix3x2 toDraw)
     {
         if (MathF.Abs(toDraw.M12) > 1e-4f || MathF.Abs(toDraw.M21) > 1e-4f) return Vector2.Zero;
         var size = quad.TextureRect.Size;
         var drawnW = MathF.Abs(size.X * toDraw.M11) / PixelToDraw;
         var drawnH = MathF.Abs(size.Y * toDraw.M22) / PixelToDraw;
-        if (MathF.Abs(drawnW - quad.Image.Width) > 0.01f || MathF.Abs(drawnH - quad.Image.Height) > 0.01f) return Vector2.Zero;
+        if (MathF.Abs(drawnW - picture.Width) > 0.01f || MathF.Abs(drawnH - picture.Height) > 0.01f) return Vector2.Zero;
         var corner = Vector2.Transform(new Vector2(quad.TextureRect.Min.X, quad.TextureRect.Max.Y), toDraw) / PixelToDraw;
         var snapped = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y));
         return (snapped - corner) * PixelToDraw;

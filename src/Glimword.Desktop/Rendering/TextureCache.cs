@@ -5,7 +5,7 @@ namespace Glimword.Desktop.Rendering;
 /// <summary>Puts pictures on the GPU and takes them off again.</summary>
 public interface ITextureDevice<TTexture>
 {
-    TTexture Upload(RasterImage image, bool mipmaps);
+    TTexture Upload(RasterImage image);
     void Unload(TTexture texture);
 }
 
@@ -32,7 +32,7 @@ public sealed class TextureCache<TTexture>(ITextureDevice<TTexture> device, int 
     public long Bytes { get; private set; }
 
     /// <summary>The texture for a picture, uploaded now if it is new or its pixels changed; false for an empty picture.</summary>
-    public bool TryGet(RasterImage image, bool mipmaps, out TTexture texture)
+    public bool TryGet(RasterImage image, out TTexture texture)
     {
         texture = default!;
         if (image.Width <= 0 || image.Height <= 0) return false;
@@ -41,13 +41,13 @@ public sealed class TextureCache<TTexture>(ITextureDevice<TTexture> device, int 
             if (entry.Version != image.Version)
             {
                 device.Unload(entry.Texture);
-                entry.Texture = device.Upload(image, mipmaps);
+                entry.Texture = device.Upload(image);
                 entry.Version = image.Version;
             }
         }
         else
         {
-            entry = new Entry(device.Upload(image, mipmaps), image.Version, (long)image.Width * image.Height * 4);
+            entry = new Entry(device.Upload(image), image.Version, (long)image.Width * image.Height * 4);
             entries[image] = entry;
             Bytes += entry.Bytes;
         }

@@ -24,26 +24,31 @@ public static class ImageCodec
     /// <summary>The largest picture decoded whole to be shrunk (64 MB for a moment); a larger one must be a WebP.</summary>
     public const long MaxShrinkPixels = 4096L * 4096;
 
-    public static RasterImage? Load(string path, int maxSide = DefaultMaxSide)
+    /// <summary>
+    /// Pictures decode premultiplied unless asked otherwise (<c>premultiplied: false</c>): that is what the GPU
+    /// blends with, and Skia converts while it decodes at no extra cost. Code that reads or mixes colours byte by
+    /// byte asks for straight alpha.
+    /// </summary>
+    public static RasterImage? Load(string path, int maxSide = DefaultMaxSide, bool premultiplied = true)
     {
         if (Platform.Files.ReadAllBytesOrLog(path, "image") is not { } data) return null;
-        var image = Decode(data, path, maxSide);
-        return image;
+        return Decode(data, path, maxSide, premultiplied);
     }
 
-    /// <summary>
-    /// The picture in <paramref name="data"/>, its longer side at most <paramref name="maxSide"/> pixels: a larger one
-    /// is decoded at reduced size (its shape kept), so memory follows what is shown rather than what was sent.
-    /// </summary>
     /// <summary>True when the bytes are a WebP file (RIFF....WEBP, the container every WebP starts with).</summary>
     public static bool HasWebPHeader(ReadOnlySpan<byte> b) =>
         b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WEBP"u8);
 
     /// <summary>A WebP picture that decodes, at no more than <paramref name="maxSide"/>; null for anything else.</summary>
-    public static RasterImage? DecodeWebP(byte[] data, int maxSide = DefaultMaxSide) =>
-        HasWebPHeader(data) ? Decode(data, maxSide) : null;
+    public static RasterImage? DecodeWebP(byte[] data, int maxSide = DefaultMaxSide, bool premultiplied = true) =>
+        HasWebPHeader(data) ? Decode(data, maxSide, premultiplied) : null;
 
-    public static RasterImage? Decode(byte[] data, int maxSide = DefaultMaxSide) => Decode(data, "image data", maxSide);
+    /// <summary>
+    /// The picture in <paramref name="data"/>, its longer side at most <paramref name="maxSide"/> pixels: a larger one
+    /// is decoded at reduced size (its shape kept), so memory follows what is shown rather than what was sent.
+    /// </summary>
+    public static RasterImage? Decode(byte[] data, int maxSide = DefaultMaxSide, bool premultiplied = true) =>
+        Decode(data, "image data", maxSide, premultiplied);
 
     /// <summary>The size a picture of <paramref name="width"/> x <paramref name="height"/> decodes at under <paramref name="maxSide"/>.</summary>
     public static (int Width, int Height) FittedSize(int width, int height, int maxSide)
@@ -55,7 +60,7 @@ public static class ImageCodec
         return (Math.Clamp((int)Math.Round(width * scale), 1, maxSide), Math.Clamp((int)Math.Round(height * scale), 1, maxSide));
     }
 
-    static unsafe RasterImage? Decode(byte[] data, string what, int maxSide)
+    static unsafe RasterImage? Decode(byte[] data, string what, int maxSide, bool premultiplied)
     {
         if (data.Length == 0)
         {
@@ -76,10 +81,10 @@ public static class ImageCodec
             return null;
         }
         var (tw, th) = FittedSize(w, h, maxSide);
-        var image = new RasterImage(tw, th);
+        var image = new RasterImage(tw, th, premultiplied: premultiplied);
         SKCodecResult result;
         fixed (byte* p = image.Rgba)
-            result = codec.GetPixels(SkiaPixels.StraightInfo(tw, th), (IntPtr)p);
+            result = codec.GetPixels(SkiaPixels.InfoOf(image), (IntPtr)p);
         // WebP scales while it decodes; a format that cannot is decoded whole for a moment, within a bound, and shrunk.
         if (result == SKCodecResult.InvalidScale)
         {
@@ -100,17 +105,19 @@ public static class ImageCodec
     }
 
     // Box filter over the rows of a full decode held outside the managed heap only while it is read: formats that
-    // cannot scale as they decode (PNG here) pass through it, so it is bounded. Colours are weighted by their alpha,
-    // so transparent pixels do not darken the edges.
+    // cannot scale as they decode (PNG here) pass through it, so it is bounded. Premultiplied pixels average as they
+    // are; straight colours are weighted by their alpha, so transparent pixels do not darken the edges either way.
     static unsafe SKCodecResult DecodeShrinking(SKCodec codec, RasterImage target)
     {
         var (w, h) = (codec.Info.Width, codec.Info.Height);
         var (tw, th) = (target.Width, target.Height);
+        var premultiplied = target.Premultiplied;
         var rowBytes = w * 4;
         var full = (byte*)NativeMemory.Alloc((nuint)rowBytes * (nuint)h);
         try
         {
-            var result = codec.GetPixels(SkiaPixels.StraightInfo(w, h), (IntPtr)full);
+            var info = premultiplied ? SkiaPixels.PremulInfo(w, h) : SkiaPixels.StraightInfo(w, h);
+            var result = codec.GetPixels(info, (IntPtr)full);
             if (result != SKCodecResult.Success) return result;
 
             var sums = new long[tw * 4];
@@ -127,9 +134,10 @@ public static class ImageCodec
                     var i = x * 4;
                     var o = column[x] * 4;
                     long a = row[i + 3];
-                    sums[o] += row[i] * a;
-                    sums[o + 1] += row[i + 1] * a;
-                    sums[o + 2] += row[i + 2] * a;
+                    long weight = premultiplied ? 1 : a;
+                    sums[o] += row[i] * weight;
+                    sums[o + 1] += row[i + 1] * weight;
+                    sums[o + 2] += row[i + 2] * weight;
                     sums[o + 3] += a;
                     counts[column[x]]++;
                 }
@@ -140,13 +148,15 @@ public static class ImageCodec
                     var o = ox * 4;
                     var d = (outRow * tw + ox) * 4;
                     var alpha = sums[o + 3];
+                    var count = Math.Max(1, counts[ox]);
+                    var divisor = premultiplied ? count : alpha;
                     if (alpha > 0)
                     {
-                        target.Rgba[d] = (byte)((sums[o] + alpha / 2) / alpha);
-                        target.Rgba[d + 1] = (byte)((sums[o + 1] + alpha / 2) / alpha);
-                        target.Rgba[d + 2] = (byte)((sums[o + 2] + alpha / 2) / alpha);
+                        target.Rgba[d] = (byte)((sums[o] + divisor / 2) / divisor);
+                        target.Rgba[d + 1] = (byte)((sums[o + 1] + divisor / 2) / divisor);
+                        target.Rgba[d + 2] = (byte)((sums[o + 2] + divisor / 2) / divisor);
                     }
-                    target.Rgba[d + 3] = (byte)((alpha + counts[ox] / 2) / Math.Max(1, counts[ox]));
+                    target.Rgba[d + 3] = (byte)((alpha + count / 2) / count);
                 }
                 Array.Clear(sums);
                 Array.Clear(counts);
@@ -178,7 +188,8 @@ public static class ImageCodec
         }
         fixed (byte* p = image.Rgba)
         {
-            using var pixmap = new SKPixmap(SkiaPixels.StraightInfo(image.Width, image.Height), (IntPtr)p, image.Width * 4);
+            // Skia takes premultiplied pixels back to straight alpha for the file, as the formats store them.
+            using var pixmap = new SKPixmap(SkiaPixels.InfoOf(image), (IntPtr)p, image.Width * 4);
             using var data = encode(pixmap);
             if (data is null)
             {

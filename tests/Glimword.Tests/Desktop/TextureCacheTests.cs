@@ -11,7 +11,7 @@ public class TextureCacheTests
         int next;
         public readonly HashSet<int> Loaded = new();
         public int Uploads;
-        public int Upload(RasterImage image, bool mipmaps) { Uploads++; Loaded.Add(++next); return next; }
+        public int Upload(RasterImage image) { Uploads++; Loaded.Add(++next); return next; }
         public void Unload(int texture) => Assert.True(Loaded.Remove(texture), $"texture {texture} unloaded twice");
     }
 
@@ -26,7 +26,7 @@ public class TextureCacheTests
         var picture = Picture();
         for (var frame = 0; frame < 10; frame++)
         {
-            Assert.True(cache.TryGet(picture, false, out _));
+            Assert.True(cache.TryGet(picture, out _));
             cache.EndFrame();
         }
         Assert.Equal(1, gpu.Uploads);
@@ -37,8 +37,8 @@ public class TextureCacheTests
     public void Equal_pixels_in_another_picture_object_are_another_texture()
     {
         var cache = new TextureCache<int>(gpu);
-        cache.TryGet(Picture(), false, out var a);
-        cache.TryGet(Picture(), false, out var b);
+        cache.TryGet(Picture(), out var a);
+        cache.TryGet(Picture(), out var b);
         Assert.NotEqual(a, b);
     }
 
@@ -47,9 +47,9 @@ public class TextureCacheTests
     {
         var cache = new TextureCache<int>(gpu);
         var picture = Picture();
-        cache.TryGet(picture, false, out var before);
+        cache.TryGet(picture, out var before);
         picture.Touch();
-        cache.TryGet(picture, false, out var after);
+        cache.TryGet(picture, out var after);
         Assert.NotEqual(before, after);
         Assert.Equal([after], gpu.Loaded);
     }
@@ -60,18 +60,18 @@ public class TextureCacheTests
         var cache = new TextureCache<int>(gpu, idleFrames: 3);
         var oldScreen = Picture();
         var newScreen = Picture();
-        cache.TryGet(oldScreen, false, out _);
+        cache.TryGet(oldScreen, out _);
         cache.EndFrame();
         for (var frame = 0; frame < 3; frame++)
         {
-            cache.TryGet(newScreen, false, out _);
+            cache.TryGet(newScreen, out _);
             cache.EndFrame();
         }
         Assert.Equal(1, cache.Count);
         Assert.Single(gpu.Loaded);
 
         // Shown again later, it comes back.
-        Assert.True(cache.TryGet(oldScreen, false, out _));
+        Assert.True(cache.TryGet(oldScreen, out _));
         Assert.Equal(3, gpu.Uploads);
     }
 
@@ -83,7 +83,7 @@ public class TextureCacheTests
         var pictures = Enumerable.Range(0, 4).Select(_ => Picture()).ToArray();
         foreach (var p in pictures)
         {
-            cache.TryGet(p, false, out _);
+            cache.TryGet(p, out _);
             cache.EndFrame();
         }
         Assert.Equal(2, cache.Count);
@@ -91,7 +91,7 @@ public class TextureCacheTests
 
         // A frame that shows more than the budget keeps all of it.
         var big = Enumerable.Range(0, 3).Select(_ => Picture()).ToArray();
-        foreach (var p in big) cache.TryGet(p, false, out _);
+        foreach (var p in big) cache.TryGet(p, out _);
         cache.EndFrame();
         Assert.Equal(3, cache.Count);
     }
@@ -100,9 +100,9 @@ public class TextureCacheTests
     public void Empty_pictures_are_not_uploaded_and_dispose_unloads_everything()
     {
         var cache = new TextureCache<int>(gpu);
-        Assert.False(cache.TryGet(RasterImage.Empty, false, out _));
-        cache.TryGet(Picture(), false, out _);
-        cache.TryGet(Picture(), true, out _);
+        Assert.False(cache.TryGet(RasterImage.Empty, out _));
+        cache.TryGet(Picture(), out _);
+        cache.TryGet(Picture(), out _);
         cache.Dispose();
         Assert.Empty(gpu.Loaded);
         Assert.Equal(2, gpu.Uploads);

@@ -136,7 +136,7 @@ public sealed class TextSheetTests(TextFixture fx)
             }
     }
 
-    /// <summary>Straight-alpha text drawn over the opaque sheet.</summary>
+    /// <summary>Text (either alpha) drawn over the opaque sheet.</summary>
     static void Blit(RasterImage sheet, RasterImage image, int x, int y)
     {
         for (var yy = 0; yy < image.Height; yy++)
@@ -148,7 +148,8 @@ public sealed class TextSheetTests(TextFixture fx)
                 var a = image.Rgba[s + 3] / 255f;
                 if (a == 0) continue;
                 var d = (sy * sheet.Width + sx) * 4;
-                for (var k = 0; k < 3; k++) sheet.Rgba[d + k] = (byte)(image.Rgba[s + k] * a + sheet.Rgba[d + k] * (1 - a));
+                var cover = image.Premultiplied ? 1f : a;
+                for (var k = 0; k < 3; k++) sheet.Rgba[d + k] = (byte)(image.Rgba[s + k] * cover + sheet.Rgba[d + k] * (1 - a));
             }
     }
 

@@ -74,7 +74,8 @@ public sealed class ArtSurface : IDisposable
 
     public static SKImage ToSkImage(RasterImage raster)
     {
-        var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888,
+                                   raster.Premultiplied ? SKAlphaType.Premul : SKAlphaType.Unpremul);
         return SKImage.FromPixelCopy(info, raster.Rgba, raster.Width * 4)
                ?? throw new InvalidOperationException("could not wrap pixels");
     }

@@ -52,7 +52,7 @@ public sealed class PictureSignature
     }
 
     /// <summary>The signature of an encoded picture, or null when it does not decode (logged by the codec).</summary>
-    public static PictureSignature? Of(byte[] encoded) => ImageCodec.Decode(encoded, 128) is { Width: > 0 } image ? Of(image) : null;
+    public static PictureSignature? Of(byte[] encoded) => ImageCodec.Decode(encoded, 128, premultiplied: false) is { Width: > 0 } image ? Of(image) : null;
 }
 
 /// <summary>The closest two pictures of a set (indices into it) and whether they are too close to share a level.</summary>

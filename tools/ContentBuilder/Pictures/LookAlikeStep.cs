@@ -101,7 +101,7 @@ public sealed class LookAlikeStep : IContentStep
 
     static void Blit(RasterImage sheet, string blob, int x0, int y0)
     {
-        var image = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(DeliveredContent.Root, DeliveredContent.BlobFolder, blob)), Thumb);
+        var image = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(DeliveredContent.Root, DeliveredContent.BlobFolder, blob)), Thumb, premultiplied: false);
         if (image == null) return;
         for (var y = 0; y < Math.Min(Thumb, image.Height); y++)
             Buffer.BlockCopy(image.Rgba, y * image.Width * 4, sheet.Rgba, ((y0 + y) * sheet.Width + x0) * 4, Math.Min(Thumb, image.Width) * 4);

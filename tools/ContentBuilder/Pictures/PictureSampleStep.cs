@@ -18,7 +18,7 @@ public sealed class PictureSampleStep : IContentStep
         {
             var bytes = ImageCodec.EncodeWebp(PictureRenderer.Render(art.Svg(emoji)), PictureQuality.Webp);
             File.WriteAllBytes(Path.Combine(dir, art.IconName(emoji) + ".webp"), bytes);
-            File.WriteAllBytes(Path.Combine(dir, art.IconName(emoji) + ".png"), ImageCodec.EncodePng(ImageCodec.Decode(bytes)!));
+            File.WriteAllBytes(Path.Combine(dir, art.IconName(emoji) + ".png"), ImageCodec.EncodePng(ImageCodec.Decode(bytes, premultiplied: false)!));
             Console.WriteLine($"{emoji} {art.IconName(emoji)} {bytes.Length} bytes");
         }
         var quarters = PictureRenderer.Quarters(art.Svg(emojis[0]));

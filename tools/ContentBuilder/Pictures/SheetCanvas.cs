@@ -32,7 +32,8 @@ public static class SheetCanvas
     public static void DrawImage(SKCanvas canvas, RasterImage image, float x, float y, int? size)
     {
         if (image.Width == 0) return;
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888,
+                                   image.Premultiplied ? SKAlphaType.Premul : SKAlphaType.Unpremul);
         using var sk = SKImage.FromPixelCopy(info, image.Rgba);
         var dest = SKRect.Create(x, y, size ?? image.Width, size ?? image.Height);
         canvas.DrawImage(sk, dest, new SKSamplingOptions(SKCubicResampler.Mitchell));

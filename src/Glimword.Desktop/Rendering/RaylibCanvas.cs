@@ -27,7 +27,7 @@ public sealed class RaylibTextureDevice : ITextureDevice<Texture2D>
     public unsafe Texture2D Upload(RasterImage image)
     {
         var started = Stopwatch.GetTimestamp();
-        var pixels = image.Premultiplied ? image.Rgba : Premultiplied.From(image.Rgba);
+        var pixels = Premultiplied.Of(image);
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -52,6 +52,9 @@ public sealed class RaylibTextureDevice : ITextureDevice<Texture2D>
 
 public static class Premultiplied
 {
+    /// <summary>The picture's pixels premultiplied: its own buffer when they already are, a converted copy otherwise.</summary>
+    public static byte[] Of(RasterImage image) => image.Premultiplied ? image.Rgba : From(image.Rgba);
+
     public static byte[] From(byte[] straight)
     {
         var result = new byte[straight.Length];

@@ -39,7 +39,7 @@ public sealed class ReducedCopies
         public long LastUsed;
     }
 
-    readonly record struct Done(RasterImage Source, int Version, int Halvings, RasterImage? Copy);
+    readonly record struct Done(RasterImage Source, int Version, int Halvings, Copy Slot, RasterImage? Copy);
 
     readonly Dictionary<RasterImage, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     readonly Queue<Done> done = new();
@@ -103,7 +103,7 @@ public sealed class ReducedCopies
         {
             var started = Stopwatch.GetTimestamp();
             if (copy.Pending) WaitForPending();
-            if (copy.Image == null && !copy.Failed && !copy.Pending) Land(new Done(image, image.Version, k, Reduce(image, k)));
+            if (copy.Image == null && !copy.Failed && !copy.Pending) Land(new Done(image, image.Version, k, copy, Reduce(image, k)));
             mainThreadTicks += Stopwatch.GetTimestamp() - started;
         }
         else if (copy.Image == null && !copy.Pending && !copy.Failed && copy.WantedRun >= SettleFrames) Request(image, k, copy);
@@ -135,7 +135,7 @@ public sealed class ReducedCopies
             catch (Exception e) { Log.Once("reduced-copy", Log.Level.Error, $"could not make a reduced copy of a picture: {e.Message}"); }
             lock (gate)
             {
-                done.Enqueue(new Done(image, version, k, result));
+                done.Enqueue(new Done(image, version, k, copy, result));
                 pending--;
                 Monitor.PulseAll(gate);
             }
@@ -190,8 +190,10 @@ public sealed class ReducedCopies
 
     void Land(Done finished)
     {
-        if (!pictures.TryGetValue(finished.Source, out var picture) || picture.Copies[finished.Halvings] is not { } copy) return;
+        var copy = finished.Slot;
         copy.Pending = false;
+        // A slot dropped meanwhile (new pixels, long unused) keeps nothing.
+        if (!pictures.TryGetValue(finished.Source, out var picture) || picture.Copies[finished.Halvings] != copy) return;
         // Made from pixels that have since changed: ask again when it is next drawn.
         if (finished.Version != finished.Source.Version || picture.Version != finished.Version) return;
         if (finished.Copy == null) copy.Failed = true;
@@ -208,11 +210,22 @@ public sealed class ReducedCopies
     /// </summary>
     public static unsafe RasterImage Reduce(RasterImage source, int halvings)
     {
-        var alpha = source.Premultiplied ? SKAlphaType.Premul : SKAlphaType.Unpremul;
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
         var (w, h) = (source.Width, source.Height);
         var current = source.Rgba;
-        var currentAlpha = alpha;
+        // Skia filters straight pixels as they are, so the colour left in transparent ones would bleed into the
+        // edges: a straight picture is premultiplied first.
+        if (!source.Premultiplied)
+        {
+            current = new byte[source.Rgba.Length];
+            fixed (byte* src = source.Rgba)
+            fixed (byte* dst = current)
+            {
+                using var from = new SKPixmap(Info(w, h, SKAlphaType.Unpremul), (IntPtr)src, w * 4);
+                if (!from.ReadPixels(Info(w, h, SKAlphaType.Premul), (IntPtr)dst, w * 4))
+                    throw new InvalidOperationException($"Skia could not premultiply {w}x{h}");
+            }
+        }
         for (var step = 0; step < halvings; step++)
         {
             var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
@@ -220,12 +233,14 @@ public sealed class ReducedCopies
             fixed (byte* src = current)
             fixed (byte* dst = next)
             {
-                using var from = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, currentAlpha), (IntPtr)src, w * 4);
-                using var to = new SKPixmap(new SKImageInfo(nw, nh, SKColorType.Rgba8888, SKAlphaType.Premul), (IntPtr)dst, nw * 4);
+                using var from = new SKPixmap(Info(w, h, SKAlphaType.Premul), (IntPtr)src, w * 4);
+                using var to = new SKPixmap(Info(nw, nh, SKAlphaType.Premul), (IntPtr)dst, nw * 4);
                 if (!from.ScalePixels(to, sampling)) throw new InvalidOperationException($"Skia could not scale {w}x{h} to {nw}x{nh}");
             }
-            (current, currentAlpha, w, h) = (next, SKAlphaType.Premul, nw, nh);
+            (current, w, h) = (next, nw, nh);
         }
         return new RasterImage(w, h, current, premultiplied: true);
     }
+
+    static SKImageInfo Info(int w, int h, SKAlphaType alpha) => new(w, h, SKColorType.Rgba8888, alpha);
 }

@@ -49,11 +49,58 @@ public sealed class ImageCodecTests
     public void Png_round_trip_is_exact_including_alpha()
     {
         var image = Gradient(32, 24);
-        var back = ImageCodec.Decode(ImageCodec.EncodePng(image));
+        var back = ImageCodec.Decode(ImageCodec.EncodePng(image), premultiplied: false);
 
         Assert.NotNull(back);
+        Assert.False(back.Premultiplied);
         Assert.Equal((32, 24), (back.Width, back.Height));
         Assert.Equal(image.Rgba, back.Rgba);
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("webp")]
+    public void Pictures_decode_premultiplied_and_read_back_straight(string format)
+    {
+        var image = Gradient(32, 24);
+        // A transparent pixel with a colour left in it, as painting programs save them.
+        (image.Rgba[4], image.Rgba[5], image.Rgba[6], image.Rgba[7]) = (200, 100, 50, 0);
+        var data = format == "png" ? ImageCodec.EncodePng(image) : ImageCodec.EncodeWebp(image, 100, lossless: true);
+
+        var back = ImageCodec.Decode(data)!;
+
+        Assert.True(back.Premultiplied);
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+        {
+            int a = image.Rgba[i + 3];
+            Assert.Equal(a, back.Rgba[i + 3]);
+            for (var c = 0; c < 3; c++) Assert.InRange(back.Rgba[i + c], image.Rgba[i + c] * a / 255 - 1, image.Rgba[i + c] * a / 255 + 1);
+        }
+        Assert.Equal([0, 0, 0, 0], back.Rgba[4..8]);
+        Assert.Equal((0, 0, 0, 0), back.GetPixel(1, 0));
+        // Half-transparent pixels come back to their straight colour within the rounding of the multiply.
+        var (r, g, b, alpha) = back.GetPixel(31, 23);
+        Assert.Equal(128, alpha);
+        Assert.InRange(r, 253, 255);
+        Assert.InRange(g, 253, 255);
+        Assert.InRange(b, 127, 129);
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("webp")]
+    public void A_premultiplied_picture_encodes_its_straight_colours(string format)
+    {
+        var straight = Gradient(32, 24);
+        var premultiplied = ImageCodec.Decode(ImageCodec.EncodePng(straight))!;
+        Assert.True(premultiplied.Premultiplied);
+
+        var data = format == "png" ? ImageCodec.EncodePng(premultiplied) : ImageCodec.EncodeWebp(premultiplied, 100, lossless: true);
+        var back = ImageCodec.Decode(data, premultiplied: false)!;
+
+        // Written as straight alpha: the half-transparent side keeps its colour instead of turning dark.
+        var worst = straight.Rgba.Zip(back.Rgba, (a, b) => Math.Abs(a - b)).Max();
+        Assert.InRange(worst, 0, 2);
     }
 
     [Fact]
@@ -61,7 +108,7 @@ public sealed class ImageCodecTests
     {
         var image = Gradient(64, 48);
         var lossy = ImageCodec.EncodeWebp(image, 90);
-        var back = ImageCodec.Decode(lossy);
+        var back = ImageCodec.Decode(lossy, premultiplied: false);
 
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(lossy, 0, 4));
         Assert.NotNull(back);
@@ -69,7 +116,7 @@ public sealed class ImageCodecTests
         var worst = image.Rgba.Zip(back.Rgba, (a, b) => Math.Abs(a - b)).Max();
         Assert.InRange(worst, 0, 40);
 
-        var lossless = ImageCodec.Decode(ImageCodec.EncodeWebp(image, 100, lossless: true));
+        var lossless = ImageCodec.Decode(ImageCodec.EncodeWebp(image, 100, lossless: true), premultiplied: false);
         Assert.Equal(image.Rgba, lossless!.Rgba);
     }
 
@@ -137,8 +184,10 @@ public sealed class OversizedPictureTests
 
     static int Round(byte v) => (v + 2) / 5 * 5;
 
-    [Fact]
-    public void Shrinking_weights_colours_by_their_alpha_so_transparent_pixels_do_not_darken_an_edge()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shrinking_weights_colours_by_their_alpha_so_transparent_pixels_do_not_darken_an_edge(bool premultiplied)
     {
         // A fine checker of opaque white and fully transparent black: averaged, half-transparent white, not grey.
         var image = new RasterImage(200, 200);
@@ -146,12 +195,15 @@ public sealed class OversizedPictureTests
             for (var x = 0; x < 200; x++)
                 if ((x + y) % 2 == 0) Array.Fill(image.Rgba, (byte)255, (y * 200 + x) * 4, 4);
 
-        var small = ImageCodec.Decode(ImageCodec.EncodePng(image), 50);
+        var small = ImageCodec.Decode(ImageCodec.EncodePng(image), 50, premultiplied);
 
         Assert.NotNull(small);
+        Assert.Equal(premultiplied, small.Premultiplied);
         var (r, g, b, a) = small.GetPixel(25, 25);
         Assert.Equal((255, 255, 255), (r, g, b));
         Assert.InRange(a, 120, 135);
+        // Stored premultiplied, the colour is as faint as the pixel is transparent.
+        if (premultiplied) Assert.Equal(a, small.Rgba[(25 * 50 + 25) * 4]);
     }
 
     [Fact]

@@ -133,7 +133,9 @@ public sealed class ReducedCopiesTests
         Assert.Same(picture, Frame(copies, picture, 180, work: false));
         picture.Touch();
         RunQueued();
-        // The copy made from the first new pixels lands after they changed again: it is not shown.
+        copies.EndFrame();
+        // The copy made from the first new pixels lands after they changed again: it is neither kept nor shown.
+        Assert.Equal(0, copies.Count);
         Assert.Same(picture, Frame(copies, picture, 180));
         for (var frame = 0; frame < 4; frame++) Frame(copies, picture, 180);
         var after = Frame(copies, picture, 180);

@@ -11,8 +11,10 @@ namespace Glimword.Engine.Graphics;
 /// </summary>
 public sealed class CacheSweeper(double unusedSeconds = 3, int unusedFrames = 120)
 {
+    // Use stamps are one count for the whole process, so a second sweeper (a test's) never stamps behind the first.
+    static long frames;
+
     readonly Queue<(long Frame, double Seconds)> recent = new();
-    long frame;
     long dropUpTo = -1;
 
     public double UnusedSeconds { get; } = unusedSeconds;
@@ -24,15 +26,16 @@ public sealed class CacheSweeper(double unusedSeconds = 3, int unusedFrames = 12
     /// </summary>
     public void EndFrame(double nowSeconds, TextRenderer? text = null)
     {
-        // Uses during this frame carry this frame's stamp.
+        // Uses during this frame carried this frame's stamp.
+        var frame = Interlocked.Read(ref frames);
         recent.Enqueue((frame, nowSeconds));
         while (recent.TryPeek(out var old) && frame - old.Frame >= UnusedFrames && nowSeconds - old.Seconds >= UnusedSeconds)
         {
             dropUpTo = old.Frame;
             recent.Dequeue();
         }
-        frame++;
-        (text ?? TextRenderer.Shared).SweepUnused(frame, dropUpTo);
-        ShapeRenderer.SweepUnused(frame, dropUpTo);
+        var next = Interlocked.Increment(ref frames);
+        (text ?? TextRenderer.Shared).SweepUnused(next, dropUpTo);
+        ShapeRenderer.SweepUnused(next, dropUpTo);
     }
 }

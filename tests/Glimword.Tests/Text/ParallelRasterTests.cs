@@ -57,7 +57,8 @@ public sealed class ParallelRasterTests(TextFixture fx)
 
         // Many threads, each starting together on a cold renderer and asking for everything in its own order, so
         // the same fonts, layouts and cache entries are wanted by several threads in the same moment.
-        var parallel = new TextRenderer(fx.Fonts);
+        // A library of its own too, so the font chains are first looked up by several threads together.
+        var parallel = new TextRenderer(FontLibrary.Load(TextFixture.FontsDir));
         const int threads = 8;
         var gate = new Barrier(threads);
         var seen = new RasterImage[threads][];

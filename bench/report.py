@@ -96,11 +96,14 @@ if os.path.exists(levels_csv):
             n = int(m["detail"][6:])
             f = int(m["frame"])
             rss_at[n] = by_frame.get(f) or by_frame.get(f + 1)
-    reached = max(rss_at) if rss_at else 0
-    if 10 in rss_at and reached > 10:
-        row(f"resident memory at level 10 / at level {reached}",
-            f"{rss_at[10]:.0f} MB / {rss_at[reached]:.0f} MB ({rss_at[reached] - rss_at[10]:+.0f} MB)")
-        memory_growth = rss_at[reached] - rss_at[10]
+    # "After N levels" is the mark of level N + 1: level N's reward and panel are behind it.
+    reached = max(rss_at) - 1 if rss_at else 0
+    if 11 in rss_at and reached > 10:
+        row(f"resident memory after 10 levels / after {reached}",
+            f"{rss_at[11]:.0f} MB / {rss_at[reached + 1]:.0f} MB ({rss_at[reached + 1] - rss_at[11]:+.0f} MB)")
+        memory_growth = rss_at[reached + 1] - rss_at[11]
+    else:
+        row("resident memory over the levels", "n/a (the run did not get past level 10)")
     # Level starts as the player meets them one after another, not only the first.
     builds_at = [int(r["frame"]) for r in marks(rows, "level build start")]
     ms_of = {int(r["frame"]): frame_ms(r) for r in frames}
@@ -108,8 +111,6 @@ if os.path.exists(levels_csv):
     if builds_at:
         row(f"largest frame at each of the {len(builds_at)} level starts: median / max",
             f"{statistics.median(starts[-len(builds_at):]):.1f} / {max(starts[-len(builds_at):]):.1f} ms")
-    else:
-        row("resident memory over the levels", "n/a (the run did not get past level 10)")
     if reached < levels:
         row("levels solved in the memory run", f"{reached} of {levels}")
 
@@ -124,7 +125,7 @@ checks = [
     ("first frame of the published binary, median", "≤ 300 ms", target_first, lambda v: v <= 300, "{:.0f} ms"),
     ("largest frame at a level start", "≤ 16.7 ms", max(starts) if starts else None, lambda v: v <= 16.7, "{:.1f} ms"),
     ("game-screen frame, p99 over the level's phases", "≤ 5 ms", pct(game, 0.99) if game else None, lambda v: v <= 5, "{:.2f} ms"),
-    ("resident memory from level 10 to the last", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
+    ("resident memory from after 10 levels to after the last", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
 ]
 print()
 print("## Targets")

@@ -42,6 +42,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         textures = new TextureCache<Texture2D>(device);
         canvas = new RaylibCanvas(textures);
         state = new WindowState(scripted);
+        // A screen built under the transition cover has its text and shapes made while the cover plays.
+        SceneManager.SceneBuilt += scene => drawer.Prepare(scene.Root);
     }
 
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>

@@ -44,7 +44,11 @@ public sealed class NodeTreeDrawer
     }
 
     readonly RasterBatch batch = new();
+    readonly RasterBatch ahead = new();
     readonly List<Pending> pending = new();
+    // While true the walk only asks the ahead batch for rasters: no quads, and no alpha or scale test, since a
+    // screen that is about to fade or pop in is still transparent or shrunk to nothing when it is built.
+    bool preparing;
 
     /// <summary>Rasters the last frame had to make (for tests and the performance log).</summary>
     public int LastMissing { get; private set; }
@@ -69,6 +73,20 @@ public sealed class NodeTreeDrawer
             pending.Clear();
             batch.Clear();
         }
+    }
+
+    /// <summary>
+    /// Starts making, on the thread pool, the rasters a tree will need when it is drawn, at the sizes
+    /// <see cref="Draw"/> will ask for; the first frame that draws it then finds them cached (or waits for the few
+    /// still being made). For a screen built a few frames before it shows, as under a transition cover.
+    /// </summary>
+    public Task Prepare(Node root)
+    {
+        ahead.Clear();
+        preparing = true;
+        try { Visit(root, Matrix3x2.Identity, 1f, Screen.ScaleFactor); }
+        finally { preparing = false; }
+        return ahead.RunInBackground();
     }
 
     void Emit(in Pending p, IDrawSink sink)
@@ -98,10 +116,12 @@ public sealed class NodeTreeDrawer
     void Visit(Node node, Matrix3x2 parentToPixel, float parentAlpha, float scale)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var alpha = parentAlpha * node.Alpha;
+        var alpha = preparing ? 1f : parentAlpha * node.Alpha;
         // A transparent group hides everything below it.
         if (alpha <= 0f) return;
         var toPixel = node.LocalMatrix * parentToPixel;
+        // A group scaled to nothing (a panel before its pop-in) covers no pixel, and neither does anything in it.
+        if (!preparing && toPixel.GetDeterminant() == 0f) return;
 
         foreach (var component in node.Components)
         {
@@ -118,13 +138,14 @@ public sealed class NodeTreeDrawer
     void AddImage(Node node, Image image, Matrix3x2 toPixel, float alpha, float scale)
     {
         var tint = image.Color.WithAlpha(image.Color.A * alpha);
-        if (tint.A <= 0f) return;
+        if (tint.A <= 0f && !preparing) return;
         var (min, max) = node.LocalRect;
         var rect = new Rect(min, max);
         if (rect.Size.X <= 0 || rect.Size.Y <= 0) return;
 
         if (image.Sprite is { } sprite)
         {
+            if (preparing) return;
             var picture = sprite.Image;
             if (picture.Width <= 0 || picture.Height <= 0) return;
             var shown = image.PreserveAspect ? FillGeometry.Fit(rect, (float)picture.Width / picture.Height) : rect;
@@ -138,6 +159,11 @@ public sealed class NodeTreeDrawer
             var (w, h) = PixelSize(rect.Size, scale);
             // Corner radii and shadows are in design units: the raster's scale is the canvas's.
             var scaled = shape.Scale == scale ? shape : shape with { Scale = scale };
+            if (preparing)
+            {
+                ahead.Shape(scaled, w, h);
+                return;
+            }
             // The shadow hangs outside the node's rectangle by a margin of whole pixels on every side.
             var drawn = rect.Inflate(ShapeRenderer.Margin(scaled) / scale);
             var outline = FillGeometry.Outline(rect, drawn, image.FillMethod, image.FillOrigin, image.FillAmount);
@@ -148,6 +174,7 @@ public sealed class NodeTreeDrawer
         }
 
         // Neither picture nor shape: a plain tinted rectangle, as an untextured image looks.
+        if (preparing) return;
         var plain = FillGeometry.Outline(rect, rect, image.FillMethod, image.FillOrigin, image.FillAmount);
         if (plain.Count > 0) Add(new DrawQuad(WhitePixel, false, rect, plain, toPixel, tint));
     }
@@ -157,13 +184,18 @@ public sealed class NodeTreeDrawer
         if (string.IsNullOrEmpty(label.Text)) return;
         var colour = label.Color;
         var a = colour.A * alpha;
-        if (a <= 0f) return;
+        if (a <= 0f && !preparing) return;
         var (min, max) = node.LocalRect;
         var size = max - min;
         if (size.X <= 0 || size.Y <= 0) return;
 
         // The label's alpha goes on the GPU, not into the raster, so a fading label keeps its one texture.
         var style = label.EffectiveStyle with { Color = colour.WithAlpha(1f) };
+        if (preparing)
+        {
+            ahead.Text(TextRenderer.Shared, label.Text, style, size.X, size.Y, scale);
+            return;
+        }
         var slot = batch.Text(TextRenderer.Shared, label.Text, style, size.X, size.Y, scale);
         pending.Add(new Pending
         {

@@ -291,3 +291,89 @@ public class NodeTreeDrawerBatchTests : EngineTest
         Assert.NotNull(TextRenderer.Shared.Cached(always.Text, always.EffectiveStyle with { Color = always.Color.WithAlpha(1f) }, 300, 80, 0.5f));
     }
 }
+
+public class NodeTreeDrawerPrepareTests : EngineTest
+{
+    sealed class Recorder : IDrawSink
+    {
+        public readonly List<DrawQuad> Quads = new();
+        public void Draw(in DrawQuad quad) => Quads.Add(quad);
+    }
+
+    readonly Recorder recorder = new();
+    readonly NodeTreeDrawer drawer = new();
+    readonly string tag = Guid.NewGuid().ToString("N")[..8];
+    readonly ShapeStyle shape;
+    readonly Node group;
+    readonly Label title;
+    readonly Label hidden;
+
+    public NodeTreeDrawerPrepareTests()
+    {
+        Screen.SetSize(540, 960);
+        Frames(1);
+        shape = ShapeStyles.Card with { Fill = new Color(0.25f, Random.Shared.NextSingle(), 0.5f, 1f) };
+        // A panel as a screen builds it before its entrance: see-through and shrunk to nothing.
+        group = World.AddChild("panel");
+        group.Size = new Vector2(400, 300);
+        group.Add<Image>().Shape = shape;
+        title = Label(group, "title", $"title {tag}");
+        hidden = Label(group, "later", $"later {tag}");
+        hidden.Node.SetActive(false);
+    }
+
+    static Label Label(Node parent, string name, string text)
+    {
+        var node = parent.AddChild(name);
+        node.Size = new Vector2(300, 80);
+        var label = node.Add<Label>();
+        label.Text = text;
+        return label;
+    }
+
+    List<DrawQuad> Draw()
+    {
+        recorder.Quads.Clear();
+        drawer.Draw(SceneManager.Roots, recorder);
+        return recorder.Quads;
+    }
+
+    static RasterImage? Cached(Label label) =>
+        TextRenderer.Shared.Cached(label.Text, label.EffectiveStyle with { Color = label.Color.WithAlpha(1f) }, 300, 80, 0.5f);
+
+    [Fact]
+    public void A_group_scaled_to_nothing_makes_no_raster_and_draws_in_full_once_it_grows()
+    {
+        group.LocalScale = new Vector3(0, 0, 1);
+        Assert.Empty(Draw());
+        Assert.Equal(0, drawer.LastMissing);
+        Assert.Null(Cached(title));
+
+        group.LocalScale = new Vector3(0.1f, 0.1f, 1);
+        var quads = Draw();
+        Assert.Equal(2, drawer.LastMissing);
+        Assert.Equal(2, quads.Count);
+        Assert.Same(Cached(title), quads[1].Image);
+    }
+
+    [Fact]
+    public void Prepared_rasters_are_what_the_first_draw_asks_for_even_while_the_group_is_invisible()
+    {
+        group.Alpha = 0;
+        group.LocalScale = new Vector3(0, 0, 1);
+
+        drawer.Prepare(World).Wait();
+
+        Assert.NotNull(Cached(title));
+        Assert.NotNull(ShapeRenderer.Cached(shape with { Scale = 0.5f }, 200, 150));
+        // An inactive child is not drawn, so it is not prepared either.
+        Assert.Null(Cached(hidden));
+
+        group.Alpha = 1;
+        group.LocalScale = Vector3.One;
+        var quads = Draw();
+        Assert.Equal(0, drawer.LastMissing);
+        Assert.Equal(2, quads.Count);
+        Assert.Same(Cached(title), quads[1].Image);
+    }
+}

@@ -50,7 +50,7 @@ public sealed class NodeTreeDrawer
     // screen that is about to fade or pop in is still transparent or shrunk to nothing when it is built.
     bool preparing;
 
-    /// <summary>Rasters the last frame had to make (for tests and the performance log).</summary>
+    /// <summary>Rasters the last frame had to make rather than find cached.</summary>
     public int LastMissing { get; private set; }
 
     public void Draw(IEnumerable<Node> roots, IDrawSink sink)

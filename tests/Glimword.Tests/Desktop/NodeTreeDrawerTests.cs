@@ -357,12 +357,12 @@ public class NodeTreeDrawerPrepareTests : EngineTest
     }
 
     [Fact]
-    public void Prepared_rasters_are_what_the_first_draw_asks_for_even_while_the_group_is_invisible()
+    public async Task Prepared_rasters_are_what_the_first_draw_asks_for_even_while_the_group_is_invisible()
     {
         group.Alpha = 0;
         group.LocalScale = new Vector3(0, 0, 1);
 
-        drawer.Prepare(World).Wait();
+        await drawer.Prepare(World);
 
         Assert.NotNull(Cached(title));
         Assert.NotNull(ShapeRenderer.Cached(shape with { Scale = 0.5f }, 200, 150));

@@ -5,7 +5,7 @@ namespace Glimword.Tests.Text;
 public sealed class LruCacheTests
 {
     [Fact]
-    public void A_value_wanted_by_several_threads_at_once_is_made_once()
+    public async Task A_value_wanted_by_several_threads_at_once_is_made_once()
     {
         var cache = new LruCache<string, object>(10, long.MaxValue);
         var makes = 0;
@@ -23,18 +23,20 @@ public sealed class LruCacheTests
         started.Wait();
         var others = Enumerable.Range(0, 4).Select(_ => Task.Run(() => cache.GetOrAdd("k", Make))).ToArray();
         // The others are waiting on the first, not making their own.
-        Assert.False(Task.WaitAll(others, 100));
+        var all = Task.WhenAll(others);
+        Assert.NotSame(all, await Task.WhenAny(all, Task.Delay(100)));
         Assert.False(cache.TryGet("k", out _));
         release.Set();
 
+        var made = await first;
+        foreach (var other in await all) Assert.Same(made, other);
         Assert.Equal(1, makes);
-        foreach (var other in others) Assert.Same(first.Result, other.Result);
         Assert.True(cache.TryGet("k", out var cached));
-        Assert.Same(first.Result, cached);
+        Assert.Same(made, cached);
     }
 
     [Fact]
-    public void A_failed_make_reaches_its_waiters_and_the_next_ask_tries_again()
+    public async Task A_failed_make_reaches_its_waiters_and_the_next_ask_tries_again()
     {
         var cache = new LruCache<string, string>(10, long.MaxValue);
         using var started = new ManualResetEventSlim();
@@ -47,11 +49,11 @@ public sealed class LruCacheTests
         }));
         started.Wait();
         var waiter = Task.Run(() => cache.GetOrAdd("k", _ => "should not be made while the first is in flight"));
-        Thread.Sleep(50);
+        await Task.Delay(50);
         release.Set();
 
-        Assert.Equal("broken", Assert.Throws<AggregateException>(() => failing.Wait()).InnerException!.Message);
-        Assert.Equal("broken", Assert.Throws<AggregateException>(() => waiter.Wait()).InnerException!.Message);
+        Assert.Equal("broken", (await Assert.ThrowsAsync<InvalidOperationException>(() => failing)).Message);
+        Assert.Equal("broken", (await Assert.ThrowsAsync<InvalidOperationException>(() => waiter)).Message);
         Assert.Equal("fresh", cache.GetOrAdd("k", _ => "fresh"));
     }
 

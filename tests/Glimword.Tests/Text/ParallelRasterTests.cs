@@ -123,14 +123,14 @@ public sealed class ParallelRasterTests(TextFixture fx)
     }
 
     [Fact]
-    public void Images_started_in_the_background_are_found_cached_afterwards()
+    public async Task Images_started_in_the_background_are_found_cached_afterwards()
     {
         var renderer = new TextRenderer(fx.Fonts);
         var style = new TextStyle { Size = 30 };
         var batch = new RasterBatch();
         for (var i = 0; i < 12; i++) batch.Text(renderer, $"ahead {i}", style, 200, 50, 2f);
 
-        batch.RunInBackground().Wait();
+        await batch.RunInBackground();
 
         Assert.Equal(0, batch.Missing);
         for (var i = 0; i < 12; i++) Assert.NotNull(renderer.Cached($"ahead {i}", style, 200, 50, 2f));

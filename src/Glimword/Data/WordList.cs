@@ -7,9 +7,10 @@ namespace Glimword.Data;
 
 /// <summary>
 /// The picture-mode word list of a language: which file holds it (a downloaded copy, an experiment variant or the
-/// delivered one) and the answer and key of one level. The file is read afresh for every level, so a replaced
-/// file takes effect at the next one. A first choice that cannot give the level (missing, unreadable, damaged,
-/// or without that level) gives way to the next file in line, and the delivered list always comes last.
+/// delivered one) and the answer and key of one level. Each file is read once per version (its path, length and
+/// write time) into an index by package and level, so any level costs the same and a replaced file takes effect at
+/// the next level. A first choice that cannot give the level (missing, unreadable, damaged, or without that level)
+/// gives way to the next file in line, and the delivered list always comes last.
 /// </summary>
 public static class WordList
 {
@@ -71,23 +72,124 @@ public static class WordList
     static (string sValue, string key)? Read(Source source, int package, int level, out string problem)
     {
         var path = source.FullPath;
-        if (!File.Exists(path))
+        var info = new FileInfo(path);
+        if (!info.Exists)
         {
             problem = "is missing";
             return null;
         }
-        if (Files.ReadAllBytesOrLog(path, "word list") is not { } bytes)
+        var version = new FileVersion(info.Length, info.LastWriteTimeUtc.Ticks);
+        Indexed? indexed;
+        lock (indexes) indexes.TryGetValue(path, out indexed);
+        if (indexed == null || indexed.Version != version)
         {
-            problem = "cannot be read";
-            return null;
+            // The version is taken before the read: a file replaced meanwhile shows a newer one at the next level.
+            if (Files.ReadAllBytesOrLog(path, "word list") is not { } bytes)
+            {
+                problem = "cannot be read";
+                return null;
+            }
+            indexed = Indexed.Of(version, bytes);
+            lock (indexes) indexes[path] = indexed;
         }
+        if (indexed.Index is { } index) return index.Find(package, level, out problem);
+        // A damaged or oddly nested list is read as far as the level, as it always was: it says where it breaks.
         try
         {
-            return Find(bytes, package, level, out problem);
+            return Find(indexed.Bytes!, package, level, out problem);
         }
         catch (XmlException e)
         {
             problem = $"is damaged: {e.Message}";
+            return null;
+        }
+    }
+
+    readonly record struct FileVersion(long Length, long WriteTicks);
+
+    // A list that indexes keeps only its index; one that does not keeps its bytes for the reader.
+    sealed record Indexed(FileVersion Version, byte[]? Bytes, LevelIndex? Index)
+    {
+        public static Indexed Of(FileVersion version, byte[] bytes) =>
+            LevelIndex.Build(bytes) is { } index ? new Indexed(version, null, index) : new Indexed(version, bytes, null);
+    }
+
+    // One per path: the experiment variant, the download and the delivered list of the languages played.
+    static readonly Dictionary<string, Indexed> indexes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every level of a well-formed list by package and position, read in one pass. The first element named after
+    /// a package holds its levels, each child node one level (a child with nothing inside gives no level), exactly
+    /// as the reader finds them. A list that breaks, or nests a package inside a level, gets no index.
+    /// </summary>
+    sealed class LevelIndex
+    {
+        readonly Dictionary<string, (string sValue, string key)?[]> packages = new(StringComparer.Ordinal);
+
+        public static LevelIndex? Build(byte[] bytes)
+        {
+            try
+            {
+                var index = new LevelIndex();
+                using var stream = new MemoryStream(bytes);
+                using var reader = XmlReader.Create(stream, Settings);
+                var document = new XmlDocument();
+                reader.Read();
+                while (!reader.EOF)
+                {
+                    if (reader.NodeType != XmlNodeType.Element || !reader.Name.StartsWith(PlayerKeyManager.package, StringComparison.Ordinal)
+                        || index.packages.ContainsKey(reader.Name))
+                    {
+                        reader.Read();
+                        continue;
+                    }
+                    var name = reader.Name;
+                    var levels = new List<(string, string)?>();
+                    if (!reader.IsEmptyElement)
+                    {
+                        var depth = reader.Depth;
+                        reader.Read();
+                        while (!reader.EOF && reader.Depth > depth)
+                        {
+                            var node = document.ReadNode(reader);
+                            if (node != null && NestsPackage(node)) return null;
+                            levels.Add(node?.FirstChild == null ? null : (node.FirstChild.InnerText, node.LastChild!.InnerText));
+                        }
+                    }
+                    index.packages[name] = levels.ToArray();
+                    reader.Read();
+                }
+                return index;
+            }
+            catch (XmlException)
+            {
+                return null;
+            }
+        }
+
+        static bool NestsPackage(XmlNode node)
+        {
+            if (node is not XmlElement element) return false;
+            foreach (XmlNode child in element.ChildNodes)
+                if (child is XmlElement inner && (inner.Name.StartsWith(PlayerKeyManager.package, StringComparison.Ordinal) || NestsPackage(inner)))
+                    return true;
+            return false;
+        }
+
+        public (string sValue, string key)? Find(int package, int level, out string problem)
+        {
+            var packageName = PlayerKeyManager.package + package.ToString(CultureInfo.InvariantCulture);
+            if (!packages.TryGetValue(packageName, out var levels))
+            {
+                problem = "has no " + packageName;
+                return null;
+            }
+            if (level >= 1 && level <= levels.Length && levels[level - 1] is { } found)
+            {
+                problem = "";
+                return found;
+            }
+            problem = $"has no level {level} in {packageName}";
             return null;
         }
     }

@@ -104,6 +104,12 @@ public sealed partial class GameControl : Component
         shoppingPanel?.SetActive(true);
         lang = MPrefs.GetLanguage();
         totalcoin = MPrefs.GetInt(PlayerKeyManager.coin);
+        // The screen opens under the cover for a good many frames: long enough to decode the level's pictures aside.
+        if (GameMode == 0)
+        {
+            var opening = MPrefs.GetInt(PlayerKeyManager.NowPackageKey(lang));
+            PrefetchPictures(opening, MPrefs.GetInt(PlayerKeyManager.PackageKey(lang, opening)));
+        }
     }
 
     protected override void Start()
@@ -121,6 +127,7 @@ public sealed partial class GameControl : Component
     protected override void Update()
     {
         if (laidAspect > 0 && (Screen.Aspect != laidAspect || Ads.AdManager.bannerShown != laidBanner)) ResetLayout();
+        SharpenPictures();
         BackKey();
         KeyboardPlay();
     }

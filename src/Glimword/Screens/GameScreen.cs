@@ -358,7 +358,7 @@ public static class GameScreen
         card.Child("Body", 0, 170, 680, 140).Text("", 44, Colors.Ink, font).Localised(TextKeys.RatePrompt);
         var row = card.Child("Stars", 0, 10, 700, 140);
         var stars = new Graphic[5];
-        var star = starSprite ??= StarSprite(128);
+        var star = Star.Value;
         for (var i = 0; i < 5; i++)
         {
             var place = row.Child("Star" + (i + 1), (i - 2) * 130, 0, 124, 124);
@@ -385,7 +385,11 @@ public static class GameScreen
         return prompt;
     }
 
-    static Sprite? starSprite;
+    // Drawn once per run, on a worker from start-up; the screen's build only picks it up.
+    static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
+
+    /// <summary>Paints the level screen's drawn art on a worker, so building the screen does not.</summary>
+    public static Task PaintAhead() => Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead());
 
     // A five-pointed white star, tinted by its image; none of the game's fonts has a star glyph.
     static Sprite StarSprite(int size)

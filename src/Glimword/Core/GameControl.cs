@@ -104,9 +104,11 @@ public sealed partial class GameControl : Component
         shoppingPanel?.SetActive(true);
         lang = MPrefs.GetLanguage();
         totalcoin = MPrefs.GetInt(PlayerKeyManager.coin);
-        // The screen opens under the cover for a good many frames: long enough to decode the level's pictures aside.
+        // The screen opens under the cover for a good many frames: long enough to index the word list and decode the
+        // level's pictures aside.
         if (GameMode == 0)
         {
+            _ = WordList.Prepare(lang);
             var opening = MPrefs.GetInt(PlayerKeyManager.NowPackageKey(lang));
             PrefetchPictures(opening, MPrefs.GetInt(PlayerKeyManager.PackageKey(lang, opening)));
         }

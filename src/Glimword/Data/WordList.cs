@@ -62,6 +62,23 @@ public static class WordList
         return null;
     }
 
+    /// <summary>
+    /// Indexes the language's lists on a worker, so the first level read from them costs no more than any other. The
+    /// files to index are chosen here, on the calling thread; a read that comes first simply indexes them itself.
+    /// </summary>
+    public static Task Prepare(string language)
+    {
+        var paths = Sources(language).Select(s => s.FullPath).ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var path in paths)
+            {
+                try { Indexed.For(path, quiet: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+            }
+        });
+    }
+
     // Path, size and time: a file replaced by another broken one is reported again.
     static string Stamp(string path)
     {
@@ -72,25 +89,15 @@ public static class WordList
     static (string sValue, string key)? Read(Source source, int package, int level, out string problem)
     {
         var path = source.FullPath;
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        if (!File.Exists(path))
         {
             problem = "is missing";
             return null;
         }
-        var version = new FileVersion(info.Length, info.LastWriteTimeUtc.Ticks);
-        Indexed? indexed;
-        lock (indexes) indexes.TryGetValue(path, out indexed);
-        if (indexed == null || indexed.Version != version)
+        if (Indexed.For(path) is not { } indexed)
         {
-            // The version is taken before the read: a file replaced meanwhile shows a newer one at the next level.
-            if (Files.ReadAllBytesOrLog(path, "word list") is not { } bytes)
-            {
-                problem = "cannot be read";
-                return null;
-            }
-            indexed = Indexed.Of(version, bytes);
-            lock (indexes) indexes[path] = indexed;
+            problem = "cannot be read";
+            return null;
         }
         if (indexed.Index is { } index) return index.Find(package, level, out problem);
         // A damaged or oddly nested list is read as far as the level, as it always was: it says where it breaks.
@@ -110,8 +117,23 @@ public static class WordList
     // A list that indexes keeps only its index; one that does not keeps its bytes for the reader.
     sealed record Indexed(FileVersion Version, byte[]? Bytes, LevelIndex? Index)
     {
-        public static Indexed Of(FileVersion version, byte[] bytes) =>
-            LevelIndex.Build(bytes) is { } index ? new Indexed(version, null, index) : new Indexed(version, bytes, null);
+        /// <summary>
+        /// The file as it is now, indexed once per version; null when it cannot be read (logged, unless quiet: a
+        /// worker's read leaves the saying to the level that needs the file).
+        /// </summary>
+        public static Indexed? For(string path, bool quiet = false)
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            var version = new FileVersion(info.Length, info.LastWriteTimeUtc.Ticks);
+            lock (indexes)
+                if (indexes.TryGetValue(path, out var known) && known.Version == version) return known;
+            // The version is taken before the read: a file replaced meanwhile shows a newer one at the next level.
+            if ((quiet ? File.ReadAllBytes(path) : Files.ReadAllBytesOrLog(path, "word list")) is not { } bytes) return null;
+            var indexed = LevelIndex.Build(bytes) is { } index ? new Indexed(version, null, index) : new Indexed(version, bytes, null);
+            lock (indexes) indexes[path] = indexed;
+            return indexed;
+        }
     }
 
     // One per path: the experiment variant, the download and the delivered list of the languages played.

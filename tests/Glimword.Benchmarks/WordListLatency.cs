@@ -101,11 +101,12 @@ public static class WordListLatency
         return null;
     }
 
-    // Setting the folder starts the worker; the game's first delivered lookup comes a good while later.
+    // The game starts the worker at start-up; its first delivered lookup comes a good while later.
     static (double workerMs, double waitMs) PackIndex(string content)
     {
-        var start = Stopwatch.GetTimestamp();
         DeliveredContent.Root = content;
+        var start = Stopwatch.GetTimestamp();
+        DeliveredContent.Preload();
         while (!DeliveredContent.IndexReady) Thread.Sleep(1);
         var worker = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var lookup = Stopwatch.GetTimestamp();

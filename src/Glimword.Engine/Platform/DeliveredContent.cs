@@ -4,8 +4,8 @@ namespace Glimword.Engine.Platform;
 /// The read-only content delivered with the game. A path is looked up as a plain file under the content folder
 /// first, then in the pack: pictures that many levels share are stored once under content/blobs, and
 /// content/pack.idx maps every delivered name ("original/yi3er12er4_German.webp") to its blob.
-/// The index is some sixty thousand lines: it is read on a worker from the moment the folder is known, and a lookup
-/// that comes before it is ready waits for it.
+/// The index is some sixty thousand lines: the game has it read on a worker at start-up (<see cref="Preload"/>), and
+/// a lookup that comes before it is ready waits for it; without that, the first lookup reads it.
 /// </summary>
 public static class DeliveredContent
 {
@@ -26,9 +26,7 @@ public static class DeliveredContent
             lock (gate)
             {
                 if (root != null) return root;
-                root = FindRoot() ?? Path.Combine(AppContext.BaseDirectory, "content");
-                loading = StartLoading(root);
-                return root;
+                return root = FindRoot() ?? Path.Combine(AppContext.BaseDirectory, "content");
             }
         }
         set
@@ -37,7 +35,7 @@ public static class DeliveredContent
             {
                 root = value;
                 index = null;
-                loading = StartLoading(value);
+                loading = null;
             }
         }
     }

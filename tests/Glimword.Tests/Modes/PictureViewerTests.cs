@@ -35,7 +35,8 @@ public class PictureViewerTests : LevelFixture
         Input.QueueTap(Card(k).WorldPosition);
         Frames(2);
         Assert.True(Viewer.Node.ActiveSelf && Viewer.IsOpen);
-        Assert.Same(Game.pics[k].Sprite, Viewer.image!.Sprite);
+        // The same picture, decoded for the viewer's size.
+        Assert.Equal(Game.pics[k].Sprite!.Name, Viewer.image!.Sprite!.Name);
         // It grows out of the card it was tapped on.
         Assert.True(Viewer.card!.LocalScale.X < 0.6f);
         Assert.True(Vector2.Distance(Viewer.card.WorldPosition, Card(k).WorldPosition) < Card(k).WorldPosition.Length() * 0.3f);

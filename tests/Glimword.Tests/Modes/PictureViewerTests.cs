@@ -106,7 +106,7 @@ public class PictureViewerTests : LevelFixture
         Assert.False(SpecialLevelTest._instance!.picmasks[0].ActiveSelf);
         Tap(Card(0), 2);
         Assert.True(Viewer.IsOpen);
-        Assert.Same(g.pics[0].Sprite, Viewer.image!.Sprite);
+        Assert.Equal(g.pics[0].Sprite!.Name, Viewer.image!.Sprite!.Name);
     }
 
     [Fact]

@@ -66,8 +66,7 @@ public class LevelPictureTests : LevelFixture
     public void The_next_level_s_pictures_are_decoded_while_the_level_is_played_and_shown_when_it_opens()
     {
         Screen.SetSize(540, 960);
-        BigPictures(3);
-        BigPictures(4);
+        for (var l = 3; l <= 5; l++) BigPictures(l);
         Progress(1, 3);
         OpenLevel();
         var side = WebPResources.DrawnSide(PictureArea);
@@ -81,6 +80,8 @@ public class LevelPictureTests : LevelFixture
         Assert.Equal(new[] { 41, 42, 43, 44 }, Game.pics.Select(p => (int)p.Sprite!.Image.Rgba[0]));
         Assert.All(Game.pics, p => Assert.Equal(side, p.Sprite!.Width));
         Assert.False(PicturePrefetch.Ready(1, 4, 1, 4, side)); // taken, not decoded a second time
+        // And so on from every level built.
+        Assert.True(SpinWait.SpinUntil(() => PicturePrefetch.Ready(1, 5, 1, 4, side), TimeSpan.FromSeconds(10)), "level 5 never decoded ahead");
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public sealed partial class GameControl
         rebuilding = true;
         InitData();
         if (GameMode == 0) RefreshHintLooks();
-        yield return Wait.EndOfFrame();
+        // The frame the screen's components start in has enough to do: the board is built in the next one.
+        yield return Wait.Frame();
         InitLevel();
         if (!levelLoaded) yield break;
         Timer();

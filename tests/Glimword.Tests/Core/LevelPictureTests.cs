@@ -53,7 +53,12 @@ public class LevelPictureTests : LevelFixture
         Assert.True(small < 300, $"decoded at {small}");
 
         Screen.SetSize(1080, 1920);
-        FramesUntil(() => g.pics.All(p => p.Sprite!.Width >= DrawnPixels), limit: 600);
+        // The new copies decode on a worker: frames go on in real time until they are in place.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Frames(1);
+            return g.pics.All(p => p.Sprite!.Width >= DrawnPixels);
+        }, TimeSpan.FromSeconds(10)), "the pictures were never decoded again");
         Assert.Equal(new[] { 31, 32, 33, 34 }, g.pics.Select(p => (int)p.Sprite!.Image.Rgba[0]));
         // Shrinking it again keeps the sharper copies: nothing is decoded for a smaller window.
         var sharp = g.pics[0].Sprite;

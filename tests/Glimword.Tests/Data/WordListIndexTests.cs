@@ -54,13 +54,13 @@ public class WordListIndexTests : ContentFixture
     }
 
     [Fact]
-    public void Indexing_ahead_says_nothing_and_the_level_that_needs_a_broken_file_says_it_once()
+    public async Task Indexing_ahead_says_nothing_and_the_level_that_needs_a_broken_file_says_it_once()
     {
         MPrefs.SetLanguage("German");
         Write(Delivered.File("German.xml"), $"<W><Package-1>{Bird}</Package-1></W>");
         Write(Path.Combine(Data.Path, WordList.DownloadFolder, "German.xml"), "<W><Package-1><Lev");
 
-        Assert.True(WordList.Prepare("German").Wait(TimeSpan.FromSeconds(10)));
+        await WordList.Prepare("German").WaitAsync(TimeSpan.FromSeconds(10));
         Assert.DoesNotContain(Logged.Entries, e => e.Message.Contains("word list"));
 
         Assert.Equal("BIRD", GameData.LoadXmlFile(1, 1)!.Value.sValue);

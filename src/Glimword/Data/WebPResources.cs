@@ -49,10 +49,10 @@ public static class WebPResources
     // The picture experiment only ever covered the first 80 English levels.
     static bool InPictureTest(int pk, int l, string lang) => GameData.GlobalLevel(pk, l) <= 80 && lang == GameData.English;
 
-    /// <summary>What a lookup depends on besides the files: read from the store on the main thread, so a worker can look too.</summary>
-    public readonly record struct LookupContext(string Language, int TestId)
+    /// <summary>What a lookup depends on besides the files: read on the main thread, so a worker can look too.</summary>
+    public readonly record struct LookupContext(string Language, int TestId, string DataDir)
     {
-        public static LookupContext Now => new(MPrefs.GetLanguage(), GameData.GetTestID());
+        public static LookupContext Now => new(MPrefs.GetLanguage(), GameData.GetTestID(), DataPaths.PersistentDataPath);
     }
 
     /// <summary>The experiment's picture group for this level, or null when the level shows the standard set.</summary>
@@ -98,7 +98,7 @@ public static class WebPResources
                 Log.Once("picture group|" + DeliveredContent.Root + group, Log.Level.Warning,
                          $"picture group {group} has no {BaseName(pk, l, n)}; the pictures it lacks come from the standard set");
         }
-        foreach (var p in PersistentCandidates(pk, l, n, lang, quiet))
+        foreach (var p in PersistentCandidates(pk, l, n, lang, context.DataDir, quiet))
             if (File.Exists(p.Path)) yield return p;
         foreach (var p in StreamingCandidates(pk, l, n, respath[0], lang))
             if (isStreamingFileExist(p)) yield return p;
@@ -135,7 +135,7 @@ public static class WebPResources
     {
         var lang = MPrefs.GetLanguage();
         ResPath last = default;
-        foreach (var p in PersistentCandidates(pk, l, n, lang))
+        foreach (var p in PersistentCandidates(pk, l, n, lang, DataPaths.PersistentDataPath))
         {
             if (File.Exists(p.Path)) return p;
             last = p;
@@ -145,9 +145,9 @@ public static class WebPResources
 
     // English downloads have no language suffix; Spanish tries its own, then the shared one; the others their
     // own, Spanish, then the shared one.
-    static IEnumerable<ResPath> PersistentCandidates(int pk, int l, int n, string lang, bool quiet = false)
+    static IEnumerable<ResPath> PersistentCandidates(int pk, int l, int n, string lang, string dataDir, bool quiet = false)
     {
-        var dir = Path.Combine(DataPaths.PersistentDataPath, ModifyFolder);
+        var dir = Path.Combine(dataDir, ModifyFolder);
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { if (!quiet) Log.Warn($"{dir}: {e.Message}"); }
         var b = BaseName(pk, l, n);

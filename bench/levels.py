@@ -18,3 +18,6 @@ for n, answer in enumerate(answers[:count], 1):
         print("tap Box")
         print("wait 7")
     print("tap Next")
+# After the last level: the memory "after COUNT levels" is read here, as "after N levels" is at level N + 1's mark.
+print("wait 3")
+print(f"mark level-{count + 1}")

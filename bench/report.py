@@ -63,10 +63,15 @@ for f in level_files:
     rows = read(f)
     phase = None
     build_frame = None
+    # The first level's start runs from the tap on Play (the game screen is built under the transition cover)
+    # to 30 frames after the level's build begins.
+    play_frame = None
     for r in rows:
         if r["kind"] == "mark":
             if r["name"] == "phase":
                 phase = r["detail"]
+                if phase == "entrance":
+                    play_frame = int(r["frame"])
             elif r["name"] == "level build start":
                 build_frame, build_ms = int(r["frame"]), float(r["ms"])
             elif r["name"] == "level build end" and build_frame is not None:
@@ -75,10 +80,12 @@ for f in level_files:
         ms = frame_ms(r)
         if phase:
             phases.setdefault(phase, []).append(ms)
-        if build_frame is not None and build_frame <= int(r["frame"]) <= build_frame + 30:
-            starts.append(ms)
+        frame = int(r["frame"])
+        if (build_frame is not None and frame <= build_frame + 30) or (build_frame is None and play_frame is not None):
+            if play_frame is not None and frame > play_frame:
+                starts.append(ms)
 row("level build (reading the level, pictures, board)", spread(builds, digits=1))
-row("largest frame at a level start (the 30 frames after the build begins)", f"{max(starts):.1f} ms" if starts else "n/a")
+row("largest frame at the first level start (from the tap on Play to 30 frames after the build begins)", f"{max(starts):.1f} ms" if starts else "n/a")
 for name in ("entrance", "typing", "praise", "panel", "coins"):
     v = phases.get(name, [])
     if v:
@@ -96,20 +103,21 @@ if os.path.exists(levels_csv):
             n = int(m["detail"][6:])
             f = int(m["frame"])
             rss_at[n] = by_frame.get(f) or by_frame.get(f + 1)
-    reached = max(rss_at) if rss_at else 0
-    if 10 in rss_at and reached > 10:
-        row(f"resident memory at level 10 / at level {reached}",
-            f"{rss_at[10]:.0f} MB / {rss_at[reached]:.0f} MB ({rss_at[reached] - rss_at[10]:+.0f} MB)")
-        memory_growth = rss_at[reached] - rss_at[10]
+    # "After N levels" is the mark of level N + 1: level N's reward and panel are behind it.
+    reached = max(rss_at) - 1 if rss_at else 0
+    if 11 in rss_at and reached > 10:
+        row(f"resident memory after 10 levels / after {reached}",
+            f"{rss_at[11]:.0f} MB / {rss_at[reached + 1]:.0f} MB ({rss_at[reached + 1] - rss_at[11]:+.0f} MB)")
+        memory_growth = rss_at[reached + 1] - rss_at[11]
+    else:
+        row("resident memory over the levels", "n/a (the run did not get past level 10)")
     # Level starts as the player meets them one after another, not only the first.
     builds_at = [int(r["frame"]) for r in marks(rows, "level build start")]
     ms_of = {int(r["frame"]): frame_ms(r) for r in frames}
-    starts += [max(ms_of.get(b + i, 0) for i in range(31)) for b in builds_at]
+    starts += [max(ms_of.get(b + i, 0) for i in range(-10, 31)) for b in builds_at]
     if builds_at:
-        row(f"largest frame at each of the {len(builds_at)} level starts: median / max",
+        row(f"largest frame at each of the {len(builds_at)} level starts (10 frames before the build to 30 after): median / max",
             f"{statistics.median(starts[-len(builds_at):]):.1f} / {max(starts[-len(builds_at):]):.1f} ms")
-    else:
-        row("resident memory over the levels", "n/a (the run did not get past level 10)")
     if reached < levels:
         row("levels solved in the memory run", f"{reached} of {levels}")
 
@@ -124,7 +132,7 @@ checks = [
     ("first frame of the published binary, median", "≤ 300 ms", target_first, lambda v: v <= 300, "{:.0f} ms"),
     ("largest frame at a level start", "≤ 16.7 ms", max(starts) if starts else None, lambda v: v <= 16.7, "{:.1f} ms"),
     ("game-screen frame, p99 over the level's phases", "≤ 5 ms", pct(game, 0.99) if game else None, lambda v: v <= 5, "{:.2f} ms"),
-    ("resident memory from level 10 to the last", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
+    ("resident memory from after 10 levels to after the last", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
 ]
 print()
 print("## Targets")
@@ -136,3 +144,8 @@ for what, goal, value, ok, fmt in checks:
         print(f"| {what} | {goal} | not measured | |")
     else:
         print(f"| {what} | {goal} | {fmt.format(value)} | {'met' if ok(value) else 'not met'} |")
+
+before = os.path.join(os.path.dirname(os.path.abspath(__file__)), "before.md")
+if os.path.exists(before):
+    print()
+    print(open(before).read().rstrip())

@@ -2,7 +2,10 @@
 # Screenshot tour: plays the scenes under tests/tour in English, Spanish, Arabic, Hindi, Japanese and Russian in the
 # real game window (through tools/screenshot-smoke.sh, so under Xvfb) and writes docs/screenshots/tour/LANG-SCREEN.png.
 #
-# Usage: bash tools/tour.sh [LANG...]      LANG is a code below (en es ar hi ja ru); default all of them
+# Usage: bash tools/tour.sh [--size W H] [--out DIR] [LANG...]
+#   LANG is a code below (en es ar hi ja ru); default all of them. --size plays the tour in a W x H window (the
+#   default is the scripts' 540 x 960); --out writes the PNGs elsewhere than the committed folder, as a tall or wide
+#   tour is for looking at, not for the README.
 #
 # A scene is a script with its seed preferences (SCENE.script, SCENE.prefs.sql, optional SCENE.args). The seeds name
 # the language as @LANG@, and home.script types the answers of package 1 levels 9 and 10 as @WORD9@ and @WORD10@:
@@ -14,13 +17,21 @@ cd "$(dirname "$0")/.."
 
 declare -A names=([en]=English [es]=Spanish [ar]=Arabic [hi]=Hindi [ja]=Japanese [ru]=Russian)
 declare -A modes=([en]=riddle [es]=verse)
+out=docs/screenshots/tour
+size=""
+while [ $# -gt 0 ]; do
+  case $1 in
+    --size) size="$2 $3"; shift 3 ;;
+    --out) out=$2; shift 2 ;;
+    *) break ;;
+  esac
+done
 codes=("$@")
 [ ${#codes[@]} -gt 0 ] || codes=(en es ar hi ja ru)
 for code in "${codes[@]}"; do
   [ -n "${names[$code]:-}" ] || { echo "tour: no language '$code' (use en es ar hi ja ru)" >&2; exit 1; }
 done
 
-out=docs/screenshots/tour
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
@@ -40,7 +51,8 @@ for code in "${codes[@]}"; do
   [ -n "${modes[$code]:-}" ] && scenes+=("${modes[$code]}")
   for scene in "${scenes[@]}"; do
     name=$code-$scene
-    sed -e "s/@WORD9@/$word9/g; s/@WORD10@/$word10/g" "tests/tour/$scene.script" > "$work/$name.script"
+    { [ -n "$size" ] && echo "size $size"
+      sed -e "s/@WORD9@/$word9/g; s/@WORD10@/$word10/g" "tests/tour/$scene.script"; } > "$work/$name.script"
     sed -e "s/@LANG@/$lang/g" "tests/tour/$scene.prefs.sql" > "$work/$name.prefs.sql"
     { [ -f "tests/tour/$scene.args" ] && tr '\n' ' ' < "tests/tour/$scene.args"; echo "--lang $lang"; } > "$work/$name.args"
     if ! bash tools/screenshot-smoke.sh "$work/$name.script" "$work/shots/$name"; then

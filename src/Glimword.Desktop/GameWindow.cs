@@ -29,6 +29,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     readonly TextureCache<Texture2D> textures;
     readonly RaylibCanvas canvas;
     readonly NodeTreeDrawer drawer = new();
+    readonly Engine.Graphics.CacheSweeper rasterSweeper = new();
     readonly RaylibInput input = new();
     RaylibAudioBackend? audio;
     readonly WindowState state;
@@ -41,6 +42,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         textures = new TextureCache<Texture2D>(device);
         canvas = new RaylibCanvas(textures);
         state = new WindowState(scripted);
+        // A screen built under the transition cover has its text and shapes made while the cover plays.
+        SceneManager.SceneBuilt += scene => drawer.Prepare(scene.Root);
     }
 
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
@@ -216,6 +219,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         canvas.BeginFrame(Background);
         drawer.Draw(SceneManager.Roots, canvas);
         canvas.EndFrame();
+        // Text and shape images follow what is on screen: the ones not drawn for a few seconds go.
+        rasterSweeper.EndFrame(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
     }
 
     static bool IsFullScreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -28,13 +28,28 @@ public static class ShapeRenderer
     {
         if (pixelWidth <= 0 || pixelHeight <= 0) return RasterImage.Empty;
         if (pixelWidth > MaxSide || pixelHeight > MaxSide)
-        {
             Log.Once($"shape-size-{pixelWidth}x{pixelHeight}", Log.Level.Warning, $"shape of {pixelWidth}x{pixelHeight} pixels is too big; clamped");
-            pixelWidth = Math.Min(pixelWidth, MaxSide);
-            pixelHeight = Math.Min(pixelHeight, MaxSide);
-        }
-        return cache.GetOrAdd(new Key(shape, pixelWidth, pixelHeight), Draw);
+        return cache.GetOrAdd(KeyFor(shape, pixelWidth, pixelHeight), Draw);
     }
+
+    /// <summary>
+    /// What <see cref="Render"/> would return, when that costs no drawing (cached, or nothing to draw); null when
+    /// the image still has to be made. A hit counts as a use.
+    /// </summary>
+    public static RasterImage? Cached(ShapeStyle shape, int pixelWidth, int pixelHeight)
+    {
+        if (pixelWidth <= 0 || pixelHeight <= 0) return RasterImage.Empty;
+        return cache.TryGet(KeyFor(shape, pixelWidth, pixelHeight), out var image) ? image : null;
+    }
+
+    static Key KeyFor(ShapeStyle shape, int pixelWidth, int pixelHeight) =>
+        new(shape, Math.Min(pixelWidth, MaxSide), Math.Min(pixelHeight, MaxSide));
+
+    /// <summary>Shape images kept for reuse, and their bytes.</summary>
+    public static (int Count, long Bytes) ImageCache => (cache.Count, cache.TotalCost);
+
+    /// <summary>Drops images last used at a stamp of <paramref name="dropUpTo"/> or before (see <see cref="CacheSweeper"/>).</summary>
+    public static void SweepUnused(long nextStamp, long dropUpTo) => cache.Sweep(nextStamp, dropUpTo);
 
     internal static void ClearCache() => cache.Clear();
 
@@ -42,7 +57,7 @@ public static class ShapeRenderer
 
     static RasterImage Draw(Key key)
     {
-        var started = Diagnostics.Perf.Start();
+        var started = RasterBatch.StartTiming();
         try { return DrawUntimed(key); }
         finally { Diagnostics.Perf.AddRaster(started); }
     }

@@ -42,6 +42,12 @@ public static class SceneManager
 
     public static Scene? ActiveScene => active;
 
+    /// <summary>
+    /// Raised when a screen has been built, before it switches in (frames earlier for one loaded under a cover),
+    /// so the host can start preparing what it will draw.
+    /// </summary>
+    public static event Action<Scene>? SceneBuilt;
+
     public static void Register(string name, Action<Node> build) => builders[name] = build;
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -137,6 +143,7 @@ public static class SceneManager
         }
         op.Loaded = new Scene(op.SceneName, root);
         op.Progress = 0.9f;
+        SceneBuilt?.Invoke(op.Loaded);
     }
 
     static void Activate(AsyncOperation op)
@@ -160,6 +167,7 @@ public static class SceneManager
         loading.Clear();
         builders.Clear();
         ActiveSceneChanged = null;
+        SceneBuilt = null;
     }
 }
 

@@ -60,6 +60,8 @@ public sealed class TextRenderer
     /// <summary>Text images kept for reuse, and their bytes (for the performance log).</summary>
     public (int Count, long Bytes) ImageCache => (images.Count, images.TotalCost);
 
+    internal int CachedLayouts => layouts.Count;
+
     public void ClearCache()
     {
         layouts.Clear();
@@ -81,13 +83,40 @@ public sealed class TextRenderer
     /// </summary>
     public RasterImage Render(string text, TextStyle style, float boxWidth, float boxHeight, float pixelsPerUnit)
     {
-        if (!(boxWidth > 0) || !(boxHeight > 0) || !(pixelsPerUnit > 0) || !float.IsFinite(boxWidth * boxHeight * pixelsPerUnit))
-            return RasterImage.Empty;
-        var ppu = PixelsPerUnitFor(boxWidth, boxHeight, pixelsPerUnit);
-        if (ppu < pixelsPerUnit)
+        if (!KeyFor(text, style, boxWidth, boxHeight, pixelsPerUnit, out var key)) return RasterImage.Empty;
+        if (key.PixelsPerUnit < pixelsPerUnit)
             Log.Once($"text-too-big-{boxWidth}x{boxHeight}@{pixelsPerUnit}", Log.Level.Warning,
                 $"text box {boxWidth}x{boxHeight} at {pixelsPerUnit} px/unit is over {MaxPixels} px; drawn smaller");
-        return images.GetOrAdd(new ImageKey(text ?? "", style, boxWidth, boxHeight, ppu), Draw);
+        return images.GetOrAdd(key, Draw);
+    }
+
+    /// <summary>
+    /// What <see cref="Render"/> would return, when that costs no drawing (cached, or nothing to draw); null when
+    /// the image still has to be made. A hit counts as a use.
+    /// </summary>
+    public RasterImage? Cached(string text, TextStyle style, float boxWidth, float boxHeight, float pixelsPerUnit)
+    {
+        if (!KeyFor(text, style, boxWidth, boxHeight, pixelsPerUnit, out var key)) return RasterImage.Empty;
+        return images.TryGet(key, out var image) ? image : null;
+    }
+
+    static bool KeyFor(string text, TextStyle style, float boxWidth, float boxHeight, float pixelsPerUnit, out ImageKey key)
+    {
+        key = default;
+        if (!(boxWidth > 0) || !(boxHeight > 0) || !(pixelsPerUnit > 0) || !float.IsFinite(boxWidth * boxHeight * pixelsPerUnit))
+            return false;
+        key = new ImageKey(text ?? "", style, boxWidth, boxHeight, PixelsPerUnitFor(boxWidth, boxHeight, pixelsPerUnit));
+        return true;
+    }
+
+    /// <summary>
+    /// Drops layouts and images last used at a stamp of <paramref name="dropUpTo"/> or before; later uses are
+    /// stamped <paramref name="nextStamp"/> (see <see cref="CacheSweeper"/>).
+    /// </summary>
+    public void SweepUnused(long nextStamp, long dropUpTo)
+    {
+        layouts.Sweep(nextStamp, dropUpTo);
+        images.Sweep(nextStamp, dropUpTo);
     }
 
     /// <summary>The density a box is actually drawn at: as asked, unless that would pass <see cref="MaxPixels"/>.</summary>
@@ -96,7 +125,7 @@ public sealed class TextRenderer
 
     RasterImage Draw(ImageKey key)
     {
-        var started = Diagnostics.Perf.Start();
+        var started = RasterBatch.StartTiming();
         try { return DrawUntimed(key); }
         finally { Diagnostics.Perf.AddRaster(started); }
     }

@@ -3,6 +3,7 @@ using Glimword.Desktop.Rendering;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Scenes;
+using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
 using Glimword.Tests.Engine;
 
@@ -175,5 +176,204 @@ public class NodeTreeDrawerTests : EngineTest
         Picture(Child(World, "empty-picture", new(100, 100)), "empty-picture", 0, 0);
         Child(World, "no-text", new(100, 100)).Add<Label>();
         Assert.Empty(Draw());
+    }
+}
+
+public class NodeTreeDrawerBatchTests : EngineTest
+{
+    sealed class Recorder : IDrawSink
+    {
+        public readonly List<DrawQuad> Quads = new();
+        public void Draw(in DrawQuad quad) => Quads.Add(quad);
+    }
+
+    readonly Recorder recorder = new();
+    readonly NodeTreeDrawer drawer = new();
+    // Fresh texts and colours per test, so nothing is in the shared caches from an earlier test.
+    readonly string tag = Guid.NewGuid().ToString("N")[..8];
+    readonly ShapeStyle shape;
+
+    public NodeTreeDrawerBatchTests()
+    {
+        Screen.SetSize(540, 960);
+        Frames(1);
+        shape = ShapeStyles.Card with { Fill = new Color(Random.Shared.NextSingle(), 0.5f, 0.25f, 1f) };
+    }
+
+    List<DrawQuad> Draw()
+    {
+        recorder.Quads.Clear();
+        drawer.Draw(SceneManager.Roots, recorder);
+        return recorder.Quads;
+    }
+
+    Node Child(string name, Vector2 size, Vector2 at = default)
+    {
+        var n = World.AddChild(name);
+        n.Size = size;
+        n.LocalPosition = new Vector3(at, 0);
+        return n;
+    }
+
+    Label Text(string name, string text, Vector2 size, Vector2 at = default)
+    {
+        var label = Child(name, size, at).Add<Label>();
+        label.Text = text;
+        return label;
+    }
+
+    static RasterImage Expected(Label label, float scale) =>
+        TextRenderer.Shared.Render(label.Text, label.EffectiveStyle with { Color = label.Color.WithAlpha(1f) },
+                                   label.Node.Size.X, label.Node.Size.Y, scale);
+
+    [Fact]
+    public void A_frame_of_new_rasters_comes_out_in_tree_order_with_the_images_drawn_one_by_one_would_give()
+    {
+        var picture = new Sprite("p", new RasterImage(4, 4));
+        Child("picture", new(100, 100)).Add<Image>().Sprite = picture;
+        var first = Text("first", $"first {tag}", new(300, 80), new(0, 200));
+        Child("card", new(200, 120)).Add<Image>().Shape = shape;
+        var again = Text("again", $"first {tag}", new(300, 80), new(0, -200));
+        Child("plain", new(50, 50)).Add<Image>();
+        Child("card2", new(200, 120), new(100, 0)).Add<Image>().Shape = shape;
+        var last = Text("last", $"last {tag}", new(240, 60));
+
+        var quads = Draw();
+
+        // Two texts and one shape were new; repeats are made once.
+        Assert.Equal(3, drawer.LastMissing);
+        Assert.Equal(7, quads.Count);
+        var card = ShapeRenderer.Render(shape with { Scale = 0.5f }, 100, 60);
+        var images = new[] { picture.Image, Expected(first, 0.5f), card, Expected(again, 0.5f), null, card, Expected(last, 0.5f) };
+        for (var i = 0; i < images.Length; i++)
+            if (images[i] is { } image) Assert.Same(image, quads[i].Image);
+        Assert.Equal((1, 1), (quads[4].Image.Width, quads[4].Image.Height));
+        // A text quad sits centred on its node, as big as its raster.
+        Assert.Equal(new Rect(new(-150, -40), new(150, 40)), quads[1].TextureRect);
+        Assert.Equal(new Vector2(270, 380), Vector2.Transform(Vector2.Zero, quads[1].ToPixel));
+        Assert.Equal(4, quads[6].Outline.Count);
+
+        var second = Draw();
+        Assert.Equal(0, drawer.LastMissing);
+        Assert.Equal(quads.Select(q => q.Image), second.Select(q => q.Image));
+    }
+
+    [Theory]
+    // frames after the hide, seconds they took, whether what was hidden is gone
+    [InlineData(300, 5.0, true)]
+    [InlineData(100, 2.0, false)]   // neither long enough
+    [InlineData(60, 20.0, false)]   // a few very long frames (a level build) drop nothing
+    [InlineData(1000, 1.0, false)]  // a fast uncapped loop drops nothing shown a moment ago
+    public void Images_not_drawn_for_a_few_seconds_of_frames_are_dropped_and_one_drawn_every_frame_is_never_remade(
+        int frames, double seconds, bool dropped)
+    {
+        var always = Text("always", $"always {tag}", new(300, 80), new(0, 200));
+        var brief = Text("brief", $"brief {tag}", new(300, 80));
+        var card = Child("card", new(200, 120), new(0, -200));
+        card.Add<Image>().Shape = shape;
+        var sweeper = new CacheSweeper();
+        var kept = Draw()[0].Image;
+        sweeper.EndFrame(0);
+        var briefStyle = brief.EffectiveStyle with { Color = brief.Color.WithAlpha(1f) };
+        brief.Node.SetActive(false);
+        card.SetActive(false);
+
+        for (var i = 1; i <= frames; i++)
+        {
+            var quads = Draw();
+            Assert.Equal(0, drawer.LastMissing);
+            Assert.Same(kept, quads.Single().Image);
+            sweeper.EndFrame(seconds * i / frames);
+        }
+
+        Assert.Equal(dropped, TextRenderer.Shared.Cached(brief.Text, briefStyle, 300, 80, 0.5f) is null);
+        Assert.Equal(dropped, ShapeRenderer.Cached(shape with { Scale = 0.5f }, 100, 60) is null);
+        Assert.NotNull(TextRenderer.Shared.Cached(always.Text, always.EffectiveStyle with { Color = always.Color.WithAlpha(1f) }, 300, 80, 0.5f));
+    }
+}
+
+public class NodeTreeDrawerPrepareTests : EngineTest
+{
+    sealed class Recorder : IDrawSink
+    {
+        public readonly List<DrawQuad> Quads = new();
+        public void Draw(in DrawQuad quad) => Quads.Add(quad);
+    }
+
+    readonly Recorder recorder = new();
+    readonly NodeTreeDrawer drawer = new();
+    readonly string tag = Guid.NewGuid().ToString("N")[..8];
+    readonly ShapeStyle shape;
+    readonly Node group;
+    readonly Label title;
+    readonly Label hidden;
+
+    public NodeTreeDrawerPrepareTests()
+    {
+        Screen.SetSize(540, 960);
+        Frames(1);
+        shape = ShapeStyles.Card with { Fill = new Color(0.25f, Random.Shared.NextSingle(), 0.5f, 1f) };
+        // A panel as a screen builds it before its entrance: see-through and shrunk to nothing.
+        group = World.AddChild("panel");
+        group.Size = new Vector2(400, 300);
+        group.Add<Image>().Shape = shape;
+        title = Label(group, "title", $"title {tag}");
+        hidden = Label(group, "later", $"later {tag}");
+        hidden.Node.SetActive(false);
+    }
+
+    static Label Label(Node parent, string name, string text)
+    {
+        var node = parent.AddChild(name);
+        node.Size = new Vector2(300, 80);
+        var label = node.Add<Label>();
+        label.Text = text;
+        return label;
+    }
+
+    List<DrawQuad> Draw()
+    {
+        recorder.Quads.Clear();
+        drawer.Draw(SceneManager.Roots, recorder);
+        return recorder.Quads;
+    }
+
+    static RasterImage? Cached(Label label) =>
+        TextRenderer.Shared.Cached(label.Text, label.EffectiveStyle with { Color = label.Color.WithAlpha(1f) }, 300, 80, 0.5f);
+
+    [Fact]
+    public void A_group_scaled_to_nothing_makes_no_raster_and_draws_in_full_once_it_grows()
+    {
+        group.LocalScale = new Vector3(0, 0, 1);
+        Assert.Empty(Draw());
+        Assert.Equal(0, drawer.LastMissing);
+        Assert.Null(Cached(title));
+
+        group.LocalScale = new Vector3(0.1f, 0.1f, 1);
+        var quads = Draw();
+        Assert.Equal(2, drawer.LastMissing);
+        Assert.Equal(2, quads.Count);
+        Assert.Same(Cached(title), quads[1].Image);
+    }
+
+    [Fact]
+    public async Task Prepared_rasters_are_what_the_first_draw_asks_for_even_while_the_group_is_invisible()
+    {
+        group.Alpha = 0;
+        group.LocalScale = new Vector3(0, 0, 1);
+
+        await drawer.Prepare(World);
+
+        Assert.NotNull(Cached(title));
+        Assert.NotNull(ShapeRenderer.Cached(shape with { Scale = 0.5f }, 200, 150));
+        // An inactive child is not drawn, so it is not prepared either.
+        Assert.Null(Cached(hidden));
+
+        group.Alpha = 1;
+        group.LocalScale = Vector3.One;
+        var quads = Draw();
+        Assert.Equal(0, drawer.LastMissing);
+        Assert.Equal(2, quads.Count);
+        Assert.Same(Cached(title), quads[1].Image);
     }
 }

@@ -12,6 +12,7 @@ public class SceneTests : EngineTest
         SceneManager.Register("A", root => root.AddChild("a-content").Add(new Probe { Id = "a", Journal = events }));
         SceneManager.Register("B", root => root.AddChild("b-content").Add(new Probe { Id = "b", Journal = events }));
         SceneManager.ActiveSceneChanged += (old, now) => events.Add($"changed {old?.Name ?? "-"}->{now.Name}");
+        SceneManager.SceneBuilt += scene => events.Add($"built {scene.Name} with {scene.Root.Children.Count} child");
     }
 
     [Fact]
@@ -28,12 +29,14 @@ public class SceneTests : EngineTest
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
         Assert.DoesNotContain(events, e => e.StartsWith("b.") || e.StartsWith("changed")); // B sleeps while held
+        // ...but is already built, and says so once, so the host can prepare its drawing under the cover.
+        Assert.Equal(["built B with 1 child"], events.Where(e => e.StartsWith("built")));
 
         op.AllowSceneActivation = true;
         Frames(1);
         Assert.True(op.IsDone);
         Assert.Equal("B", SceneManager.ActiveScene!.Name);
-        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "changed A->B" },
+        Assert.Equal(new[] { "built B with 1 child", "a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "changed A->B" },
                      events.Where(e => !e.EndsWith("Update") && e != "a.Start"));
         Assert.Null(SceneManager.ActiveScene.Root.Find("a-content"));
     }

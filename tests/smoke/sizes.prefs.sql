@@ -1,0 +1,9 @@
+-- A returning player past the tutorial with 100 coins, so the level script can buy a hint and a removal: the
+-- desktop game has no way to earn coins yet (the wallet comes later), and the debug panel that grants them would
+-- cover a picture in every screenshot.
+INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 100), ('Tutorial Step', 0, -1);
+INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
+-- Signed in for the day already, so the daily reward does not cover the screen.
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+-- The first-time coin gift was claimed long ago.
+INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);

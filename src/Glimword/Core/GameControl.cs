@@ -104,14 +104,19 @@ public sealed partial class GameControl : Component
         shoppingPanel?.SetActive(true);
         lang = MPrefs.GetLanguage();
         totalcoin = MPrefs.GetInt(PlayerKeyManager.coin);
-        // The screen opens under the cover for a good many frames: long enough to index the word list and decode the
-        // level's pictures aside.
-        if (GameMode == 0)
-        {
-            _ = WordList.Prepare(lang);
-            var opening = MPrefs.GetInt(PlayerKeyManager.NowPackageKey(lang));
-            PrefetchPictures(opening, MPrefs.GetInt(PlayerKeyManager.PackageKey(lang, opening)));
-        }
+    }
+
+    /// <summary>
+    /// Called by the screen's builder: the screen is built under the cover a good many frames before its board, long
+    /// enough to index the word list and decode the level's pictures aside.
+    /// </summary>
+    public void PrepareOpening()
+    {
+        if (GameMode != 0) return;
+        var language = MPrefs.GetLanguage();
+        _ = WordList.Prepare(language);
+        var opening = MPrefs.GetInt(PlayerKeyManager.NowPackageKey(language));
+        PrefetchPictures(opening, MPrefs.GetInt(PlayerKeyManager.PackageKey(language, opening)));
     }
 
     protected override void Start()

@@ -144,6 +144,7 @@ public static class GameScreen
         game.input = input;
         SpecialScreen.Build(root, game, font);
         root.Add(game);
+        game.PrepareOpening();
     }
 
     /// <summary>

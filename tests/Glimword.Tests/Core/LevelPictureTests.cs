@@ -2,6 +2,7 @@ using Glimword.Core;
 using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
+using Glimword.Engine.Scenes;
 
 namespace Glimword.Tests.Core;
 
@@ -40,6 +41,27 @@ public class LevelPictureTests : LevelFixture
         var most = Math.Min(450, (int)MathF.Ceiling(DrawnPixels * 1.25f));
         Assert.All(g.pics, p => Assert.InRange(p.Sprite!.Width, least, most));
         Assert.Equal(new[] { 31, 32, 33, 34 }, g.pics.Select(p => (int)p.Sprite!.Image.Rgba[0]));
+    }
+
+    [Fact]
+    public void The_level_s_pictures_are_decoded_aside_while_its_screen_opens_and_taken_by_its_board()
+    {
+        Screen.SetSize(540, 960);
+        BigPictures(3);
+        Progress(1, 3);
+        var side = WebPResources.DrawnSide(PictureArea);
+        SceneManager.LoadScene("Game");
+        var ahead = false;
+        for (var i = 0; i < 300 && !ahead && GameControl._instance is not { levelLoaded: true }; i++)
+        {
+            Frames(1);
+            ahead = SpinWait.SpinUntil(() => PicturePrefetch.Ready(1, 3, 1, 4, side), 20);
+        }
+        Assert.True(ahead, "the pictures were not decoded aside before the board was built");
+
+        FramesUntil(() => GameControl._instance is { levelLoaded: true });
+        Assert.Equal(new[] { 31, 32, 33, 34 }, Game.pics.Select(p => (int)p.Sprite!.Image.Rgba[0]));
+        Assert.False(PicturePrefetch.Ready(1, 3, 1, 4, side));
     }
 
     [Fact]

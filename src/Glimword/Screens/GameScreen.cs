@@ -389,8 +389,30 @@ public static class GameScreen
     // Drawn once per run, on a worker from start-up; the screen's build only picks it up.
     static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
 
-    /// <summary>Paints the level screen's drawn art on a worker, so building the screen does not.</summary>
-    public static Task PaintAhead() => Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead());
+    /// <summary>
+    /// Paints the level screen's drawn art on a worker, and compiles the code that builds the screen and its board
+    /// there too: the first build otherwise spends most of its frame compiling.
+    /// </summary>
+    public static Task PaintAhead() => ahead ??= Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead(), Task.Run(CompileAhead));
+
+    // Once per run: the screens are registered again at every fresh start of the game's world.
+    static Task? ahead;
+
+    static void CompileAhead()
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in typeof(GameScreen).Assembly.GetTypes())
+        {
+            if (type.Namespace is not ("Glimword.Screens" or "Glimword.Core") || type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(declared).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(declared)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
+            }
+        }
+    }
 
     // A five-pointed white star, tinted by its image; none of the game's fonts has a star glyph.
     static Sprite StarSprite(int size)

@@ -4,6 +4,8 @@ namespace Glimword.Engine.Platform;
 /// The read-only content delivered with the game. A path is looked up as a plain file under the content folder
 /// first, then in the pack: pictures that many levels share are stored once under content/blobs, and
 /// content/pack.idx maps every delivered name ("original/yi3er12er4_German.webp") to its blob.
+/// The index is some sixty thousand lines: the game has it read on a worker at start-up (<see cref="Preload"/>), and
+/// a lookup that comes before it is ready waits for it; without that, the first lookup reads it.
 /// </summary>
 public static class DeliveredContent
 {
@@ -11,14 +13,43 @@ public static class DeliveredContent
     public const string BlobFolder = "blobs";
 
     static string? root;
-    static Dictionary<string, string>? index;
+    static volatile Dictionary<string, string>? index;
+    static Task<LoadedIndex?>? loading;
+    static readonly object gate = new();
 
     /// <summary>The content folder: set by the host, else the first "content" folder above the application.</summary>
     public static string Root
     {
-        get => root ??= FindRoot() ?? Path.Combine(AppContext.BaseDirectory, "content");
-        set { root = value; index = null; }
+        get
+        {
+            if (root != null) return root;
+            lock (gate)
+            {
+                if (root != null) return root;
+                return root = FindRoot() ?? Path.Combine(AppContext.BaseDirectory, "content");
+            }
+        }
+        set
+        {
+            lock (gate)
+            {
+                root = value;
+                index = null;
+                loading = null;
+            }
+        }
     }
+
+    /// <summary>Starts reading the pack index on a worker, unless it is read or being read already.</summary>
+    public static void Preload()
+    {
+        var folder = Root;
+        lock (gate)
+            if (index == null && loading == null) loading = StartLoading(folder);
+    }
+
+    /// <summary>The pack index is in memory: no lookup will wait for it.</summary>
+    public static bool IndexReady => index != null || loading is { IsCompleted: true };
 
     static string? FindRoot()
     {
@@ -63,12 +94,62 @@ public static class DeliveredContent
 
     static string Normalise(string relative) => relative.Replace('\\', '/').TrimStart('/');
 
-    static Dictionary<string, string> Index => index ??= LoadIndex();
+    static Dictionary<string, string> Index
+    {
+        get
+        {
+            if (index is { } known) return known;
+            lock (gate)
+            {
+                if (index is { } ready) return ready;
+                var file = Path.Combine(Root, IndexFile);
+                var early = loading;
+                loading = null;
+                // The worker may have read the folder before the index was put there (or replaced): then it is read again.
+                var loaded = Finished(early) is { } got && got.File == file && got.Stamp == StampOf(file) ? got.Map : LoadIndex(file);
+                index = loaded;
+                return loaded;
+            }
+        }
+    }
 
-    static Dictionary<string, string> LoadIndex()
+    static LoadedIndex? Finished(Task<LoadedIndex?>? work)
+    {
+        if (work == null) return null;
+        try { return work.Result; }
+        catch (AggregateException) { return null; }
+    }
+
+    sealed record LoadedIndex(string File, string Stamp, Dictionary<string, string> Map);
+
+    // Null when the worker failed: the lookup then reads the index itself and reports what is wrong.
+    static Task<LoadedIndex?> StartLoading(string folder)
+    {
+        var file = Path.Combine(folder, IndexFile);
+        return Task.Run(() =>
+        {
+            try
+            {
+                var stamp = StampOf(file);
+                return new LoadedIndex(file, stamp, LoadIndex(file, quiet: true));
+            }
+            catch (Exception) { return null; }
+        });
+    }
+
+    static string StampOf(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            return info.Exists ? $"{info.Length}|{info.LastWriteTimeUtc.Ticks}" : "missing";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return "unreadable"; }
+    }
+
+    static Dictionary<string, string> LoadIndex(string file, bool quiet = false)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        var file = Path.Combine(Root, IndexFile);
         if (!File.Exists(file)) return map;
         try
         {
@@ -81,6 +162,8 @@ public static class DeliveredContent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The worker's read is only a head start: a failed one is read again where it is needed, and said there.
+            if (quiet) throw;
             Log.Error($"content pack index {file} unreadable: {e.Message}");
         }
         return map;

@@ -56,7 +56,8 @@ public sealed partial class GameControl
         rebuilding = true;
         InitData();
         if (GameMode == 0) RefreshHintLooks();
-        yield return Wait.EndOfFrame();
+        // The frame the screen's components start in has enough to do: the board is built in the next one.
+        yield return Wait.Frame();
         InitLevel();
         if (!levelLoaded) yield break;
         Timer();
@@ -98,6 +99,7 @@ public sealed partial class GameControl
         cointxt.Text = totalcoin.ToString();
         pausepanel.SetActive(false);
         RaiseResetLevel();
+        PrefetchNextPictures();
     }
 
     // The slots and the pool of the level just read: the saved board when there is one that fits, else a fresh deal.
@@ -233,11 +235,58 @@ public sealed partial class GameControl
 
     public Sprite? GetPic(int i, string lang = "") => WebPResources.GetSprite(package, level, i);
 
+    /// <summary>The size the viewer shows a picture at: decoded afresh for it, the card's copy being much smaller.</summary>
+    public Sprite? LargePicture(Image picture, float viewerSide)
+    {
+        var k = Array.IndexOf(pics, picture);
+        return k < 0 || GameMode != 0 ? null : WebPResources.GetSprite(package, level, k + 1, WebPResources.DrawnSide(viewerSide));
+    }
+
+    /// <summary>The side the level's pictures are decoded at: their card in the window as it is now.</summary>
+    int PictureSide => WebPResources.DrawnSide(pics.Length == 0 ? 0 : MathF.Max(pics[0].Node.Size.X, pics[0].Node.Size.Y));
+
+    // The side the pictures on show were decoded at; 0 before a board has them.
+    int picturesSide;
+
+    void PrefetchPictures(int pk, int l)
+    {
+        if (pics.Length > 0 && pk > 0 && l > 0) PicturePrefetch.Request(pk, l, 1, pics.Length, PictureSide);
+    }
+
+    // While this level is played, the next one's pictures decode aside; the last level has none to come.
+    void PrefetchNextPictures()
+    {
+        if (GameMode != 0) return;
+        var (pk, l) = (package, level);
+        if (Progress.Next(lang, ref pk, ref l)) PrefetchPictures(pk, l);
+    }
+
+    /// <summary>
+    /// A window grown past the size the pictures were decoded at gets them again at the new size: decoded aside, and
+    /// put in place once they are ready, so the board never waits and never shows a picture blown up.
+    /// </summary>
+    void SharpenPictures()
+    {
+        if (GameMode != 0 || !levelLoaded || picturesSide == 0 || rebuilding) return;
+        var side = PictureSide;
+        if (side <= picturesSide) return;
+        if (!PicturePrefetch.Ready(package, level, 1, pics.Length, side))
+        {
+            PrefetchPictures(package, level);
+            return;
+        }
+        var sprites = WebPResources.GetSprites(package, level, 1, pics.Length, side);
+        for (var k = 0; k < pics.Length; k++)
+            if (sprites[k] != null) pics[k].Sprite = sprites[k];
+        picturesSide = side;
+    }
+
     public void InitPics()
     {
         if (GameMode != 0) { riddleCtrl?.InitQuestionNTip(); return; }
         if (MPrefs.GetInt("SPTestID") == 1) SpecialLevelTest._instance?.InitMask(level);
-        var sprites = WebPResources.GetSprites(package, level, 1, pics.Length);
+        picturesSide = PictureSide;
+        var sprites = WebPResources.GetSprites(package, level, 1, pics.Length, picturesSide);
         for (var k = 1; k <= pics.Length; k++)
         {
             var pic = pics[k - 1];

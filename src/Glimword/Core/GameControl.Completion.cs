@@ -206,6 +206,7 @@ public sealed partial class GameControl
         BuildBoard();
         if (GameMode == 0) InitPics();
         build.Dispose();
+        PrefetchNextPictures();
         Timer();
         isGetBonus = false;
         PlayEntrance();

@@ -106,6 +106,19 @@ public sealed partial class GameControl : Component
         totalcoin = MPrefs.GetInt(PlayerKeyManager.coin);
     }
 
+    /// <summary>
+    /// Called by the screen's builder: the screen is built under the cover a good many frames before its board, long
+    /// enough to index the word list and decode the level's pictures aside.
+    /// </summary>
+    public void PrepareOpening()
+    {
+        if (GameMode != 0) return;
+        var language = MPrefs.GetLanguage();
+        _ = WordList.Prepare(language);
+        var opening = MPrefs.GetInt(PlayerKeyManager.NowPackageKey(language));
+        PrefetchPictures(opening, MPrefs.GetInt(PlayerKeyManager.PackageKey(language, opening)));
+    }
+
     protected override void Start()
     {
         fuzhu?.SetActive(GameData.TestMode);
@@ -121,6 +134,7 @@ public sealed partial class GameControl : Component
     protected override void Update()
     {
         if (laidAspect > 0 && (Screen.Aspect != laidAspect || Ads.AdManager.bannerShown != laidBanner)) ResetLayout();
+        SharpenPictures();
         BackKey();
         KeyboardPlay();
     }

@@ -17,8 +17,10 @@ public sealed class PictrueClick : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (!CanOpen || image?.Sprite is not { } sprite) return;
-        shower?.Get<ShowerClick>()?.Open(sprite, image.Node);
+        if (!CanOpen || image?.Sprite is not { } sprite || shower?.Get<ShowerClick>() is not { } viewer) return;
+        // The card's copy is decoded for the card; the viewer shows the picture several times larger.
+        var side = viewer.image?.Node.Size.X ?? 0;
+        viewer.Open(GameControl._instance?.LargePicture(image, side) ?? sprite, image.Node);
     }
 
     /// <summary>Only on a board in play: not while a panel, the special banner or tip, a rebuild or a won level holds it.</summary>

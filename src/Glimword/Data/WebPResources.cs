@@ -18,11 +18,19 @@ public static class WebPResources
     public const string ModifyFolder = "ModifyAssets";
 
     /// <summary>
-    /// The longest side a level picture is decoded at. A card is 384 design units, so 768 pixels on a 4K portrait
+    /// The longest side a level picture is ever decoded at. A card is 384 design units, so 768 pixels on a 4K portrait
     /// screen; the delivered pictures are 450 px. A larger download is shrunk as it decodes: an 8000 x 8000 picture
     /// would otherwise take 256 MB, and a board holds four (and the same again as textures).
     /// </summary>
     public const int MaxPictureSide = 1024;
+
+    /// <summary>
+    /// The side to decode a picture at that is drawn <paramref name="designSide"/> design units wide in the window as
+    /// it is now, with a tenth to spare: a 450 px picture on a 176 px card is otherwise four times the pixels to
+    /// decode, upload and filter down on every draw.
+    /// </summary>
+    public static int DrawnSide(float designSide) =>
+        Math.Clamp((int)MathF.Ceiling(designSide * Screen.ScaleFactor * 1.1f), 16, MaxPictureSide);
     const string Spanish = "Spanish";
 
     /// <summary>Delivered picture groups by picture experiment group; 0 is the standard set.</summary>
@@ -41,12 +49,19 @@ public static class WebPResources
     // The picture experiment only ever covered the first 80 English levels.
     static bool InPictureTest(int pk, int l, string lang) => GameData.GlobalLevel(pk, l) <= 80 && lang == GameData.English;
 
-    /// <summary>The experiment's picture group for this level, or null when the level shows the standard set.</summary>
-    static string? TestGroup(int pk, int l, string lang)
+    /// <summary>What a lookup depends on besides the files: read on the main thread, so a worker can look too.</summary>
+    public readonly record struct LookupContext(string Language, int TestId, string DataDir)
     {
-        if (!InPictureTest(pk, l, lang)) return null;
-        var id = GameData.GetTestID();
-        return id == 0 ? null : Group(id);
+        public static LookupContext Now => new(MPrefs.GetLanguage(), GameData.GetTestID(), DataPaths.PersistentDataPath);
+    }
+
+    /// <summary>The experiment's picture group for this level, or null when the level shows the standard set.</summary>
+    static string? TestGroup(int pk, int l, string lang) => TestGroup(pk, l, lang, InPictureTest(pk, l, lang) ? GameData.GetTestID() : 0, quiet: false);
+
+    static string? TestGroup(int pk, int l, string lang, int testId, bool quiet)
+    {
+        if (!InPictureTest(pk, l, lang) || testId == 0) return null;
+        return Group(testId, quiet);
     }
 
     /// <summary>The picture the level shows: the first one in line that has at least one byte.</summary>
@@ -64,10 +79,13 @@ public static class WebPResources
     /// group's own pictures come first and the downloads are passed over; a group that is not delivered falls back
     /// to the standard pictures (logged once per group), since a level without pictures cannot be played.
     /// </summary>
-    public static IEnumerable<ResPath> Lookup(int pk, int l, int n)
+    public static IEnumerable<ResPath> Lookup(int pk, int l, int n) => Lookup(pk, l, n, LookupContext.Now, quiet: false);
+
+    /// <summary>The same line for a given language and experiment; a quiet lookup (a worker's) logs nothing.</summary>
+    internal static IEnumerable<ResPath> Lookup(int pk, int l, int n, LookupContext context, bool quiet)
     {
-        var lang = MPrefs.GetLanguage();
-        if (TestGroup(pk, l, lang) is { } group && group != respath[0])
+        var lang = context.Language;
+        if (TestGroup(pk, l, lang, context.TestId, quiet) is { } group && group != respath[0])
         {
             var inGroup = false;
             foreach (var p in StreamingCandidates(pk, l, n, group, lang))
@@ -76,11 +94,11 @@ public static class WebPResources
                 inGroup = true;
                 yield return p;
             }
-            if (!inGroup)
+            if (!inGroup && !quiet)
                 Log.Once("picture group|" + DeliveredContent.Root + group, Log.Level.Warning,
                          $"picture group {group} has no {BaseName(pk, l, n)}; the pictures it lacks come from the standard set");
         }
-        foreach (var p in PersistentCandidates(pk, l, n, lang))
+        foreach (var p in PersistentCandidates(pk, l, n, lang, context.DataDir, quiet))
             if (File.Exists(p.Path)) yield return p;
         foreach (var p in StreamingCandidates(pk, l, n, respath[0], lang))
             if (isStreamingFileExist(p)) yield return p;
@@ -117,7 +135,7 @@ public static class WebPResources
     {
         var lang = MPrefs.GetLanguage();
         ResPath last = default;
-        foreach (var p in PersistentCandidates(pk, l, n, lang))
+        foreach (var p in PersistentCandidates(pk, l, n, lang, DataPaths.PersistentDataPath))
         {
             if (File.Exists(p.Path)) return p;
             last = p;
@@ -127,11 +145,11 @@ public static class WebPResources
 
     // English downloads have no language suffix; Spanish tries its own, then the shared one; the others their
     // own, Spanish, then the shared one.
-    static IEnumerable<ResPath> PersistentCandidates(int pk, int l, int n, string lang)
+    static IEnumerable<ResPath> PersistentCandidates(int pk, int l, int n, string lang, string dataDir, bool quiet = false)
     {
-        var dir = Path.Combine(DataPaths.PersistentDataPath, ModifyFolder);
+        var dir = Path.Combine(dataDir, ModifyFolder);
         try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"{dir}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { if (!quiet) Log.Warn($"{dir}: {e.Message}"); }
         var b = BaseName(pk, l, n);
         ResPath At(string name) => new(Path.Combine(dir, name), false);
         if (lang != GameData.English)
@@ -153,26 +171,43 @@ public static class WebPResources
     public static Sprite? GetSprite(int pk, int l, int n, int maxSide = MaxPictureSide) => GetSprites(pk, l, n, n, maxSide)[0];
 
     /// <summary>
-    /// Pictures first..last of a level, each as <see cref="GetSprite"/> gives it. The lookups and reads stay on the
-    /// calling thread; the decodes, which are most of a board's build time and share nothing, run side by side and
+    /// Pictures first..last of a level, each as <see cref="GetSprite"/> gives it. A picture decoded ahead by
+    /// <see cref="PicturePrefetch"/> at this size is taken when its file is still the first in line and unchanged.
+    /// The lookups and reads stay on the calling thread; the other decodes, which share nothing, run side by side and
     /// are all done when this returns. A picture that fails is looked for further along its line afterwards.
     /// </summary>
     public static Sprite?[] GetSprites(int pk, int l, int first, int last, int maxSide = MaxPictureSide)
     {
         var count = Math.Max(0, last - first + 1);
+        var context = LookupContext.Now;
+        var ahead = PicturePrefetch.Take(pk, l, first, last, maxSide, context);
         var lines = new IEnumerator<ResPath>[count];
         var paths = new ResPath[count];
         var bytes = new byte[]?[count];
+        var images = new RasterImage?[count];
         for (var i = 0; i < count; i++)
         {
-            lines[i] = Lookup(pk, l, first + i).GetEnumerator();
+            lines[i] = Lookup(pk, l, first + i, context, quiet: false).GetEnumerator();
+            if (ahead?[i] is { } early)
+            {
+                if (lines[i].MoveNext() && lines[i].Current == early.Path && Stamp(early.Path) == early.Stamp)
+                {
+                    paths[i] = early.Path;
+                    if ((images[i] = early.Image) != null) continue;
+                    // It failed ahead as it would now: said here, and the next in line is read as usual.
+                    Undecodable(early.Path);
+                    (paths[i], bytes[i]) = NextReadable(lines[i]);
+                    continue;
+                }
+                lines[i].Dispose();
+                lines[i] = Lookup(pk, l, first + i, context, quiet: false).GetEnumerator();
+            }
             (paths[i], bytes[i]) = NextReadable(lines[i]);
             if (bytes[i] == null) Lost(pk, l, first + i);
         }
-        var images = new RasterImage?[count];
         Parallel.For(0, count, i =>
         {
-            if (bytes[i] is { } data) images[i] = ImageCodec.Decode(data, maxSide);
+            if (images[i] == null && bytes[i] is { } data) images[i] = ImageCodec.Decode(data, maxSide);
         });
         var sprites = new Sprite?[count];
         for (var i = 0; i < count; i++)
@@ -212,18 +247,19 @@ public static class WebPResources
                  $"Webp Load Error : InvalidData ({path}); using the next picture in line");
     }
 
-    static string Stamp(ResPath path)
+    /// <summary>Path, size and write time: a file replaced by another is another version.</summary>
+    internal static string Stamp(ResPath path)
     {
         var full = path.FullPath;
         var info = new FileInfo(full);
         return info.Exists ? $"{full}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : full + "|missing";
     }
 
-    static string Group(int id)
+    static string Group(int id, bool quiet = false)
     {
         if (id >= 0 && id < respath.Length) return respath[id];
         // A group this build has no pictures for shows the standard set rather than nothing.
-        Log.Once("picture group id|" + id, Log.Level.Warning, $"picture group {id} has no folder; using {respath[0]}");
+        if (!quiet) Log.Once("picture group id|" + id, Log.Level.Warning, $"picture group {id} has no folder; using {respath[0]}");
         return respath[0];
     }
 }

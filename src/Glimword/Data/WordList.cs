@@ -7,9 +7,10 @@ namespace Glimword.Data;
 
 /// <summary>
 /// The picture-mode word list of a language: which file holds it (a downloaded copy, an experiment variant or the
-/// delivered one) and the answer and key of one level. The file is read afresh for every level, so a replaced
-/// file takes effect at the next one. A first choice that cannot give the level (missing, unreadable, damaged,
-/// or without that level) gives way to the next file in line, and the delivered list always comes last.
+/// delivered one) and the answer and key of one level. Each file is read once per version (its path, length and
+/// write time) into an index by package and level, so any level costs the same and a replaced file takes effect at
+/// the next level. A first choice that cannot give the level (missing, unreadable, damaged, or without that level)
+/// gives way to the next file in line, and the delivered list always comes last.
 /// </summary>
 public static class WordList
 {
@@ -61,6 +62,23 @@ public static class WordList
         return null;
     }
 
+    /// <summary>
+    /// Indexes the language's lists on a worker, so the first level read from them costs no more than any other. The
+    /// files to index are chosen here, on the calling thread; a read that comes first simply indexes them itself.
+    /// </summary>
+    public static Task Prepare(string language)
+    {
+        var paths = Sources(language).Select(s => s.FullPath).ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var path in paths)
+            {
+                try { Indexed.For(path, quiet: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+            }
+        });
+    }
+
     // Path, size and time: a file replaced by another broken one is reported again.
     static string Stamp(string path)
     {
@@ -76,18 +94,124 @@ public static class WordList
             problem = "is missing";
             return null;
         }
-        if (Files.ReadAllBytesOrLog(path, "word list") is not { } bytes)
+        if (Indexed.For(path) is not { } indexed)
         {
             problem = "cannot be read";
             return null;
         }
+        if (indexed.Index is { } index) return index.Find(package, level, out problem);
+        // A damaged or oddly nested list is read as far as the level, as it always was: it says where it breaks.
         try
         {
-            return Find(bytes, package, level, out problem);
+            return Find(indexed.Bytes!, package, level, out problem);
         }
         catch (XmlException e)
         {
             problem = $"is damaged: {e.Message}";
+            return null;
+        }
+    }
+
+    readonly record struct FileVersion(long Length, long WriteTicks);
+
+    // A list that indexes keeps only its index; one that does not keeps its bytes for the reader.
+    sealed record Indexed(FileVersion Version, byte[]? Bytes, LevelIndex? Index)
+    {
+        /// <summary>
+        /// The file as it is now, indexed once per version; null when it cannot be read (logged, unless quiet: a
+        /// worker's read leaves the saying to the level that needs the file).
+        /// </summary>
+        public static Indexed? For(string path, bool quiet = false)
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            var version = new FileVersion(info.Length, info.LastWriteTimeUtc.Ticks);
+            lock (indexes)
+                if (indexes.TryGetValue(path, out var known) && known.Version == version) return known;
+            // The version is taken before the read: a file replaced meanwhile shows a newer one at the next level.
+            if ((quiet ? File.ReadAllBytes(path) : Files.ReadAllBytesOrLog(path, "word list")) is not { } bytes) return null;
+            var indexed = LevelIndex.Build(bytes) is { } index ? new Indexed(version, null, index) : new Indexed(version, bytes, null);
+            lock (indexes) indexes[path] = indexed;
+            return indexed;
+        }
+    }
+
+    // One per path: the experiment variant, the download and the delivered list of the languages played.
+    static readonly Dictionary<string, Indexed> indexes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every level of a well-formed list by package and position, read in one pass. The first element named after
+    /// a package holds its levels, each child node one level (a child with nothing inside gives no level), exactly
+    /// as the reader finds them. A list that breaks, or nests a package inside a level, gets no index.
+    /// </summary>
+    sealed class LevelIndex
+    {
+        readonly Dictionary<string, (string sValue, string key)?[]> packages = new(StringComparer.Ordinal);
+
+        public static LevelIndex? Build(byte[] bytes)
+        {
+            try
+            {
+                var index = new LevelIndex();
+                using var stream = new MemoryStream(bytes);
+                using var reader = XmlReader.Create(stream, Settings);
+                var document = new XmlDocument();
+                reader.Read();
+                while (!reader.EOF)
+                {
+                    if (reader.NodeType != XmlNodeType.Element || !reader.Name.StartsWith(PlayerKeyManager.package, StringComparison.Ordinal)
+                        || index.packages.ContainsKey(reader.Name))
+                    {
+                        reader.Read();
+                        continue;
+                    }
+                    var name = reader.Name;
+                    var levels = new List<(string, string)?>();
+                    if (!reader.IsEmptyElement)
+                    {
+                        var depth = reader.Depth;
+                        reader.Read();
+                        while (!reader.EOF && reader.Depth > depth)
+                        {
+                            var node = document.ReadNode(reader);
+                            if (node != null && NestsPackage(node)) return null;
+                            levels.Add(node?.FirstChild == null ? null : (node.FirstChild.InnerText, node.LastChild!.InnerText));
+                        }
+                    }
+                    index.packages[name] = levels.ToArray();
+                    reader.Read();
+                }
+                return index;
+            }
+            catch (XmlException)
+            {
+                return null;
+            }
+        }
+
+        static bool NestsPackage(XmlNode node)
+        {
+            if (node is not XmlElement element) return false;
+            foreach (XmlNode child in element.ChildNodes)
+                if (child is XmlElement inner && (inner.Name.StartsWith(PlayerKeyManager.package, StringComparison.Ordinal) || NestsPackage(inner)))
+                    return true;
+            return false;
+        }
+
+        public (string sValue, string key)? Find(int package, int level, out string problem)
+        {
+            var packageName = PlayerKeyManager.package + package.ToString(CultureInfo.InvariantCulture);
+            if (!packages.TryGetValue(packageName, out var levels))
+            {
+                problem = "has no " + packageName;
+                return null;
+            }
+            if (level >= 1 && level <= levels.Length && levels[level - 1] is { } found)
+            {
+                problem = "";
+                return found;
+            }
+            problem = $"has no level {level} in {packageName}";
             return null;
         }
     }

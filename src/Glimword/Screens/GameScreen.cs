@@ -144,6 +144,7 @@ public static class GameScreen
         game.input = input;
         SpecialScreen.Build(root, game, font);
         root.Add(game);
+        game.PrepareOpening();
     }
 
     /// <summary>
@@ -358,7 +359,7 @@ public static class GameScreen
         card.Child("Body", 0, 170, 680, 140).Text("", 44, Colors.Ink, font).Localised(TextKeys.RatePrompt);
         var row = card.Child("Stars", 0, 10, 700, 140);
         var stars = new Graphic[5];
-        var star = starSprite ??= StarSprite(128);
+        var star = Star.Value;
         for (var i = 0; i < 5; i++)
         {
             var place = row.Child("Star" + (i + 1), (i - 2) * 130, 0, 124, 124);
@@ -385,7 +386,33 @@ public static class GameScreen
         return prompt;
     }
 
-    static Sprite? starSprite;
+    // Drawn once per run, on a worker from start-up; the screen's build only picks it up.
+    static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
+
+    /// <summary>
+    /// Paints the level screen's drawn art on a worker, and compiles the code that builds the screen and its board
+    /// there too: the first build otherwise spends most of its frame compiling.
+    /// </summary>
+    public static Task PaintAhead() => ahead ??= Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead(), Task.Run(CompileAhead));
+
+    // Once per run: the screens are registered again at every fresh start of the game's world.
+    static Task? ahead;
+
+    static void CompileAhead()
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in typeof(GameScreen).Assembly.GetTypes())
+        {
+            if (type.Namespace is not ("Glimword.Screens" or "Glimword.Core") || type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(declared).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(declared)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
+            }
+        }
+    }
 
     // A five-pointed white star, tinted by its image; none of the game's fonts has a star glyph.
     static Sprite StarSprite(int size)

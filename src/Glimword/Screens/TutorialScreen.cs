@@ -40,7 +40,7 @@ public static class TutorialScreen
         var templates = layer.Child("Templates");
         templates.SetActive(false);
         var pointer = templates.Child("hand", 0, 0, 120, 150);
-        pointer.Add<Image>().Sprite = pointerSprite ??= PointerSprite(160, 200);
+        pointer.Add<Image>().Sprite = Pointer.Value;
         pointer.Add<hand>();
 
         var tutorial = layer.Add<Tutorial>();
@@ -94,7 +94,7 @@ public static class TutorialScreen
         var head = tips.Child("head", frameX, 10, HeadSize, HeadSize);
         head.Pivot = new Vector2(0.5f + 400 / HeadSize, 0.5f); // the head sits 400 units left of x = 0
         var headImg = head.Add<Image>();
-        headImg.Sprite = headSprite ??= HeadSprite(256);
+        headImg.Sprite = Head.Value;
         var bubble = tips.Add<Tips>();
         bubble.tipsText = label;
         bubble.head = headImg;
@@ -122,7 +122,18 @@ public static class TutorialScreen
         cue.check = check;
     }
 
-    static Sprite? pointerSprite, headSprite, checkSprite;
+    // Painting these takes longer than a frame, and they are the same every time: painted once per run, on a worker
+    // from start-up (see PaintAhead), so the screen's build only picks them up.
+    static readonly Lazy<Sprite> Pointer = new(() => PointerSprite(160, 200));
+    static readonly Lazy<Sprite> Head = new(() => HeadSprite(256));
+    static Sprite? checkSprite;
+
+    /// <summary>Paints the drawn art on a worker; a build that needs it first waits for that one painting.</summary>
+    public static Task PaintAhead() => Task.Run(() =>
+    {
+        _ = Pointer.Value;
+        _ = Head.Value;
+    });
 
     static Sprite CheckSprite()
     {

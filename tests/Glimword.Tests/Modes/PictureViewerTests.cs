@@ -35,7 +35,8 @@ public class PictureViewerTests : LevelFixture
         Input.QueueTap(Card(k).WorldPosition);
         Frames(2);
         Assert.True(Viewer.Node.ActiveSelf && Viewer.IsOpen);
-        Assert.Same(Game.pics[k].Sprite, Viewer.image!.Sprite);
+        // The same picture, decoded for the viewer's size.
+        Assert.Equal(Game.pics[k].Sprite!.Name, Viewer.image!.Sprite!.Name);
         // It grows out of the card it was tapped on.
         Assert.True(Viewer.card!.LocalScale.X < 0.6f);
         Assert.True(Vector2.Distance(Viewer.card.WorldPosition, Card(k).WorldPosition) < Card(k).WorldPosition.Length() * 0.3f);
@@ -105,7 +106,7 @@ public class PictureViewerTests : LevelFixture
         Assert.False(SpecialLevelTest._instance!.picmasks[0].ActiveSelf);
         Tap(Card(0), 2);
         Assert.True(Viewer.IsOpen);
-        Assert.Same(g.pics[0].Sprite, Viewer.image!.Sprite);
+        Assert.Equal(g.pics[0].Sprite!.Name, Viewer.image!.Sprite!.Name);
     }
 
     [Fact]

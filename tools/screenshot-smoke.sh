@@ -36,7 +36,8 @@ scripts=(tests/smoke/demo.script tests/smoke/level.script tests/smoke/layout.scr
          tests/smoke/update-optional.script tests/smoke/update-forced.script tests/smoke/update-arabic.script
          tests/smoke/update-german.script tests/smoke/push-strip.script
          tests/smoke/settings-analytics.script tests/smoke/settings-analytics-de.script
-         tests/smoke/logview.script tests/smoke/fonttest.script tests/smoke/level-th.script)
+         tests/smoke/logview.script tests/smoke/fonttest.script tests/smoke/level-th.script
+         tests/smoke/sizes.script tests/smoke/level-sizes.script)
 out=${2:-screenshots/smoke}
 project=src/Glimword.Desktop
 

@@ -57,40 +57,54 @@ for kind in ("built", "published"):
             target_first = statistics.median(first)
         row(f"{warmth} start, {binary}: home screen", spread(home))
 
-level_files = sorted(glob.glob(f"{out}/level-*.csv"))
-phases, builds, starts = {}, [], []
-for f in level_files:
-    rows = read(f)
-    phase = None
-    build_frame = None
-    # The first level's start runs from the tap on Play (the game screen is built under the transition cover)
-    # to 30 frames after the level's build begins.
-    play_frame = None
-    for r in rows:
-        if r["kind"] == "mark":
-            if r["name"] == "phase":
-                phase = r["detail"]
-                if phase == "entrance":
-                    play_frame = int(r["frame"])
-            elif r["name"] == "level build start":
-                build_frame, build_ms = int(r["frame"]), float(r["ms"])
-            elif r["name"] == "level build end" and build_frame is not None:
-                builds.append(float(r["ms"]) - build_ms)
-            continue
-        ms = frame_ms(r)
-        if phase:
-            phases.setdefault(phase, []).append(ms)
-        frame = int(r["frame"])
-        if (build_frame is not None and frame <= build_frame + 30) or (build_frame is None and play_frame is not None):
-            if play_frame is not None and frame > play_frame:
+def level_runs(files):
+    """The phases, the build times and the first level start's frames of the scripted level runs."""
+    phases, builds, starts = {}, [], []
+    for f in files:
+        rows = read(f)
+        phase = None
+        build_frame = None
+        # The first level's start runs from the tap on Play (the game screen is built under the transition cover)
+        # to 30 frames after the level's build begins.
+        play_frame = None
+        for r in rows:
+            if r["kind"] == "mark":
+                if r["name"] == "phase":
+                    phase = r["detail"]
+                    if phase == "entrance":
+                        play_frame = int(r["frame"])
+                elif r["name"] == "level build start":
+                    build_frame, build_ms = int(r["frame"]), float(r["ms"])
+                elif r["name"] == "level build end" and build_frame is not None:
+                    builds.append(float(r["ms"]) - build_ms)
+                continue
+            ms = frame_ms(r)
+            if phase:
+                phases.setdefault(phase, []).append(ms)
+            frame = int(r["frame"])
+            if (build_frame is None or frame <= build_frame + 30) and play_frame is not None and frame > play_frame:
                 starts.append(ms)
-row("level build (reading the level, pictures, board)", spread(builds, digits=1))
-row("largest frame at the first level start (from the tap on Play to 30 frames after the build begins)", f"{max(starts):.1f} ms" if starts else "n/a")
-for name in ("entrance", "typing", "praise", "panel", "coins"):
-    v = phases.get(name, [])
-    if v:
-        row(f"frame during the {name}: median / p99 / max",
-            f"{statistics.median(v):.2f} / {pct(v, 0.99):.2f} / {max(v):.2f} ms ({len(v)} frames)")
+    return phases, builds, starts
+
+# The targets are judged on the binary players run (the ReadyToRun publish); the built binary, which compiles as it
+# goes, is shown beside it.
+phases, builds, starts = {}, [], []
+for kind in ("published", "built"):
+    files = sorted(glob.glob(f"{out}/level-{kind}-*.csv"))
+    if not files:
+        continue
+    binary = "built binary" if kind == "built" else "published binary"
+    p, b, s = level_runs(files)
+    if not phases:
+        phases, builds, starts = p, b, s
+    row(f"{binary}: level build (reading the level, pictures, board)", spread(b, digits=1))
+    row(f"{binary}: largest frame at the first level start (from the tap on Play to 30 frames after the build begins)",
+        f"{max(s):.1f} ms" if s else "n/a")
+    for name in ("entrance", "typing", "praise", "panel", "coins"):
+        v = p.get(name, [])
+        if v:
+            row(f"{binary}: frame during the {name}: median / p99 / max",
+                f"{statistics.median(v):.2f} / {pct(v, 0.99):.2f} / {max(v):.2f} ms ({len(v)} frames)")
 
 levels_csv = f"{out}/levels.csv"
 if os.path.exists(levels_csv):
@@ -125,14 +139,28 @@ prefs = f"{out}/prefs.txt"
 if os.path.exists(prefs):
     row("preference write (main loop; until on disk)", open(prefs).read().strip().replace("prefs ", ""))
 
+wordlist = f"{out}/wordlist.txt"
+wordlist_ratio = None
+if os.path.exists(wordlist):
+    import re
+    for line in open(wordlist).read().strip().splitlines():
+        if line.startswith("word list"):
+            row("word-list entry, later reads: level 1 / last level", re.sub(r"^word list ", "", line))
+            m = re.search(r"level 1 median ([\d.]+) us, level \d+ median ([\d.]+) us", line)
+            if m:
+                wordlist_ratio = float(m.group(2)) / float(m.group(1))
+        elif line.startswith("pack index"):
+            row("delivered-content pack index", line.replace("pack index: ", ""))
+
 print("\n".join(lines))
 
 game = [ms for name in ("entrance", "typing", "praise", "panel", "coins") for ms in phases.get(name, [])]
 checks = [
     ("first frame of the published binary, median", "≤ 300 ms", target_first, lambda v: v <= 300, "{:.0f} ms"),
-    ("largest frame at a level start", "≤ 16.7 ms", max(starts) if starts else None, lambda v: v <= 16.7, "{:.1f} ms"),
-    ("game-screen frame, p99 over the level's phases", "≤ 5 ms", pct(game, 0.99) if game else None, lambda v: v <= 5, "{:.2f} ms"),
-    ("resident memory from after 10 levels to after the last", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
+    ("largest frame at a level start (published binary: the first level and the memory run's)", "≤ 16.7 ms", max(starts) if starts else None, lambda v: v <= 16.7, "{:.1f} ms"),
+    ("game-screen frame, p99 over the level's phases (published binary)", "≤ 5 ms", pct(game, 0.99) if game else None, lambda v: v <= 5, "{:.2f} ms"),
+    ("word-list entry read: the last level against the first", "the same (within 1.5 ×)", wordlist_ratio, lambda v: v <= 1.5, "{:.2f} ×"),
+    ("resident memory from after 10 levels to after the last (published binary)", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
 ]
 print()
 print("## Targets")

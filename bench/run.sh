@@ -49,21 +49,27 @@ for kind in built published; do
   done
 done
 
-# One level's phases at 540 x 960, scripted (a fixed frame step, drawn as fast as the machine can).
-for i in $(seq "$runs"); do
-  data=$(mktemp -d); seed "$data" bench/level.prefs.sql
-  xvfb "$built" --content-dir content --data-dir "$data" --script bench/level.script --screenshot-dir "$data/shots" \
-    --perf "$out/level-$i.csv" "${ads[@]}" >/dev/null 2>&1
-  rm -rf "$data"
+# One level's phases at 540 x 960, scripted (a fixed frame step, drawn as fast as the machine can), in each binary.
+for kind in published built; do
+  bin=${!kind}
+  [ -n "$bin" ] || continue
+  for i in $(seq "$runs"); do
+    data=$(mktemp -d); seed "$data" bench/level.prefs.sql
+    xvfb "$bin" --content-dir content --data-dir "$data" --script bench/level.script --screenshot-dir "$data/shots" \
+      --perf "$out/level-$kind-$i.csv" "${ads[@]}" >/dev/null 2>&1
+    rm -rf "$data"
+  done
 done
 
-# Memory as the levels go by, in the real window.
+# Memory as the levels go by, in the real window of the binary players run.
+player=${published:-$built}
 python3 bench/levels.py "$levels" content/English.xml > "$out/levels.script"
 data=$(mktemp -d); seed "$data" bench/levels.prefs.sql
-xvfb "$built" --content-dir content --data-dir "$data" --script "$out/levels.script" --screenshot-dir "$data/shots" \
+xvfb "$player" --content-dir content --data-dir "$data" --script "$out/levels.script" --screenshot-dir "$data/shots" \
   --perf "$out/levels.csv" "${ads[@]}" >"$out/levels.log" 2>&1 || echo "bench: the $levels-level run stopped early (see $out/levels.log)" >&2
 rm -rf "$data"
 
 dotnet run -c Release --no-build --project tests/Glimword.Benchmarks -- --prefs-latency 5000 > "$out/prefs.txt"
+dotnet run -c Release --no-build --project tests/Glimword.Benchmarks -- --wordlist > "$out/wordlist.txt"
 
 python3 bench/report.py "$out" "$runs" "$levels" | tee docs/PERFORMANCE.md

@@ -112,17 +112,23 @@ if os.path.exists(levels_csv):
     rss_at = {}
     frames = [r for r in rows if r["kind"] == "frame"]
     by_frame = {int(r["frame"]): float(r["rss_mb"]) for r in frames}
+    gc_by_frame = {int(r["frame"]): float(r["gc_mb"]) for r in frames if r.get("gc_mb")}
+    gc_at = {}
     for m in marks(rows, "phase"):
         if m["detail"].startswith("level-"):
             n = int(m["detail"][6:])
             f = int(m["frame"])
             rss_at[n] = by_frame.get(f) or by_frame.get(f + 1)
+            if gc_by_frame:
+                gc_at[n] = gc_by_frame.get(f) or gc_by_frame.get(f + 1)
     # "After N levels" is the mark of level N + 1: level N's reward and panel are behind it.
     reached = max(rss_at) - 1 if rss_at else 0
     if 11 in rss_at and reached > 10:
         row(f"resident memory after 10 levels / after {reached}",
             f"{rss_at[11]:.0f} MB / {rss_at[reached + 1]:.0f} MB ({rss_at[reached + 1] - rss_at[11]:+.0f} MB)")
         memory_growth = rss_at[reached + 1] - rss_at[11]
+        if 11 in gc_at and reached + 1 in gc_at:
+            row(f"managed heap after 10 levels / after {reached}", f"{gc_at[11]:.0f} MB / {gc_at[reached + 1]:.0f} MB")
     else:
         row("resident memory over the levels", "n/a (the run did not get past level 10)")
     # Level starts as the player meets them one after another, not only the first.

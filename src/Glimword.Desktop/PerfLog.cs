@@ -12,7 +12,7 @@ namespace Glimword.Desktop;
 /// </summary>
 public sealed class PerfLog : IDisposable
 {
-    public const string Header = "kind,frame,ms,tick_ms,draw_ms,submit_ms,swap_ms,raster_ms,upload_ms,mipmap_ms,rss_mb,textures,texture_mb,text_images,text_mb,name,detail";
+    public const string Header = "kind,frame,ms,tick_ms,draw_ms,submit_ms,swap_ms,raster_ms,upload_ms,mipmap_ms,rss_mb,gc_mb,textures,texture_mb,text_images,text_mb,name,detail";
 
     readonly TextWriter writer;
     readonly double offset;
@@ -52,12 +52,12 @@ public sealed class PerfLog : IDisposable
         frames++;
         var (textImages, textBytes) = TextRenderer.Shared.ImageCache;
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{rasterMs:F3},{uploadMs:F3},{mipmapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,"));
+            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{rasterMs:F3},{uploadMs:F3},{mipmapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{GC.GetTotalMemory(false) / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,"));
     }
 
     void Write(string kind, long frame, double ms, string name, string detail) =>
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{kind},{frame},{ms:F2},,,,,,,,,,,,,{Csv(name)},{Csv(detail)}"));
+            $"{kind},{frame},{ms:F2},,,,,,,,,,,,,,{Csv(name)},{Csv(detail)}"));
 
     static string Csv(string text) => text.Contains(',') || text.Contains('"') ? "\"" + text.Replace("\"", "\"\"") + "\"" : text;
 

@@ -27,7 +27,7 @@ public sealed class PerfLogTests
         Assert.Contains(lines, l => l.StartsWith("mark,0,") && l.EndsWith(",boot start,"));
         var frame = Assert.Single(lines, l => l.StartsWith("frame,")).Split(',');
         Assert.Equal(["1", "1.500", "2.250", "0.125", "4.000", "0.500", "0.250", "0.000"], frame[1..2].Concat(frame[3..10]));
-        Assert.Equal(("3", "2.0"), (frame[11], frame[12]));
+        Assert.Equal(("3", "2.0"), (frame[12], frame[13]));
         Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) > 0);
         // A detail with a comma is quoted, so the columns stay in place.
         Assert.Contains(lines, l => l.EndsWith(",level build start,\"English 1-2, again\""));

@@ -5,6 +5,7 @@ using Glimword.Data;
 using Glimword.Engine;
 using Glimword.Engine.Platform;
 
+CAllocator.LimitArenas();
 return Host.Run(args);
 
 namespace Glimword.Desktop

@@ -121,14 +121,21 @@ if os.path.exists(levels_csv):
             rss_at[n] = by_frame.get(f) or by_frame.get(f + 1)
             if gc_by_frame:
                 gc_at[n] = gc_by_frame.get(f) or gc_by_frame.get(f + 1)
-    # "After N levels" is the mark of level N + 1: level N's reward and panel are behind it.
+    # "After N levels" is the mark of level N + 1: level N's reward and panel are behind it. Each reading is the
+    # median of five level starts in a row (after 10 to 14 levels, and the last five), since the collector's
+    # sawtooth alone moves a single reading by several megabytes.
     reached = max(rss_at) - 1 if rss_at else 0
-    if 11 in rss_at and reached > 10:
-        row(f"resident memory after 10 levels / after {reached}",
-            f"{rss_at[11]:.0f} MB / {rss_at[reached + 1]:.0f} MB ({rss_at[reached + 1] - rss_at[11]:+.0f} MB)")
-        memory_growth = rss_at[reached + 1] - rss_at[11]
-        if 11 in gc_at and reached + 1 in gc_at:
-            row(f"managed heap after 10 levels / after {reached}", f"{gc_at[11]:.0f} MB / {gc_at[reached + 1]:.0f} MB")
+    def settled(values, first):
+        got = [values[n] for n in range(first, first + 5) if n in values]
+        return statistics.median(got) if got else None
+    if 11 in rss_at and reached >= 15:
+        early, late = settled(rss_at, 11), settled(rss_at, reached - 3)
+        row(f"resident memory after 10 levels / after {reached} (medians of five level starts)",
+            f"{early:.0f} MB / {late:.0f} MB ({late - early:+.1f} MB)")
+        memory_growth = late - early
+        if gc_at:
+            row(f"managed heap after 10 levels / after {reached} (medians of five level starts)",
+                f"{settled(gc_at, 11):.0f} MB / {settled(gc_at, reached - 3):.0f} MB")
     else:
         row("resident memory over the levels", "n/a (the run did not get past level 10)")
     # Level starts as the player meets them one after another, not only the first.
@@ -166,7 +173,7 @@ checks = [
     ("largest frame at a level start (published binary: the first level and the memory run's)", "≤ 16.7 ms", max(starts) if starts else None, lambda v: v <= 16.7, "{:.1f} ms"),
     ("game-screen frame, p99 over the level's phases (published binary)", "≤ 5 ms", pct(game, 0.99) if game else None, lambda v: v <= 5, "{:.2f} ms"),
     ("word-list entry read: the last level against the first", "the same (within 1.5 ×)", wordlist_ratio, lambda v: v <= 1.5, "{:.2f} ×"),
-    ("resident memory from after 10 levels to after the last (published binary)", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.0f} MB"),
+    ("resident memory from after 10 levels to after the last (published binary)", "≤ +5 MB", memory_growth, lambda v: v <= 5, "{:+.1f} MB"),
 ]
 print()
 print("## Targets")

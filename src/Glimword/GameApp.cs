@@ -35,6 +35,7 @@ public static class GameApp
         // The long-lived services exist before any screen reads progress.
         var data = new Node("GameData");
         data.Add<GameData>();
+        data.Add<Screens.WarmUp>();
         SceneManager.DontDestroyOnLoad(data);
         Screens.TransitionCover.Build();
         // The console listens from the first screen on, so the boot's own lines reach it.

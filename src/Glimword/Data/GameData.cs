@@ -67,8 +67,6 @@ public sealed partial class GameData : Component
     /// </summary>
     public static void InitPlatform(GameOptions options)
     {
-        // The pack index is read aside while the store opens and the first screens come up.
-        DeliveredContent.Preload();
         var settings = GameSettings.Load(options.Settings);
         DataPaths.SetDataDirectory(options.DataDir);
         Prefs.Open();

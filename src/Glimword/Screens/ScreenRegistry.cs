@@ -13,7 +13,5 @@ public static class ScreenRegistry
         SceneManager.Register(PackageScreen.Name, PackageScreen.Build);
         SceneManager.Register(DemoScreen.Name, DemoScreen.Build);
         SceneManager.Register(RiddleScreen.Name, RiddleScreen.Build);
-        // Long before the level screen is first opened.
-        _ = GameScreen.PaintAhead();
     }
 }

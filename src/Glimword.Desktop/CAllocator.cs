@@ -16,6 +16,25 @@ static class CAllocator
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int Mallopt(int option, int value);
 
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    static Timer? trimmer;
+
+    /// <summary>
+    /// Every little while, on a worker, gives the pages the allocator holds free back to the system: what the
+    /// pictures and rasters of past levels used would otherwise stay counted against the game.
+    /// </summary>
+    public static void TrimNowAndThen(TimeSpan every)
+    {
+        if (!OperatingSystem.IsLinux() || trimmer != null) return;
+        trimmer = new Timer(_ =>
+        {
+            try { MallocTrim(0); }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { trimmer?.Dispose(); }
+        }, null, every, every);
+    }
+
     /// <summary>Limits the allocator's arenas; called first thing, before worker threads allocate. Only on glibc.</summary>
     public static void LimitArenas()
     {

@@ -6,6 +6,7 @@ using Glimword.Engine;
 using Glimword.Engine.Platform;
 
 CAllocator.LimitArenas();
+CAllocator.TrimNowAndThen(TimeSpan.FromSeconds(10));
 return Host.Run(args);
 
 namespace Glimword.Desktop

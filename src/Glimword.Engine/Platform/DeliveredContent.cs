@@ -4,7 +4,7 @@ namespace Glimword.Engine.Platform;
 /// The read-only content delivered with the game. A path is looked up as a plain file under the content folder
 /// first, then in the pack: pictures that many levels share are stored once under content/blobs, and
 /// content/pack.idx maps every delivered name ("original/yi3er12er4_German.webp") to its blob.
-/// The index is some sixty thousand lines: the game has it read on a worker at start-up (<see cref="Preload"/>), and
+/// The index is some sixty thousand lines: the game has it read on a worker just after start-up (<see cref="Preload"/>), and
 /// a lookup that comes before it is ready waits for it; without that, the first lookup reads it.
 /// </summary>
 public static class DeliveredContent
@@ -106,7 +106,7 @@ public static class DeliveredContent
                 var early = loading;
                 loading = null;
                 // The worker may have read the folder before the index was put there (or replaced): then it is read again.
-                var loaded = Finished(early) is { } got && got.File == file && got.Stamp == StampOf(file) ? got.Map : LoadIndex(file);
+                var loaded = Finished(early) is { } got && got.File == file && got.Stamp == Files.Stamp(file) ? got.Map : LoadIndex(file);
                 index = loaded;
                 return loaded;
             }
@@ -130,22 +130,13 @@ public static class DeliveredContent
         {
             try
             {
-                var stamp = StampOf(file);
+                var stamp = Files.Stamp(file);
                 return new LoadedIndex(file, stamp, LoadIndex(file, quiet: true));
             }
             catch (Exception) { return null; }
         });
     }
 
-    static string StampOf(string file)
-    {
-        try
-        {
-            var info = new FileInfo(file);
-            return info.Exists ? $"{info.Length}|{info.LastWriteTimeUtc.Ticks}" : "missing";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return "unreadable"; }
-    }
 
     static Dictionary<string, string> LoadIndex(string file, bool quiet = false)
     {

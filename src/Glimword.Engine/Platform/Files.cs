@@ -4,6 +4,20 @@ namespace Glimword.Engine.Platform;
 public static class Files
 {
     /// <param name="what">What the file is, for the log line ("image", "font").</param>
+    /// <summary>
+    /// A file's version: its path, size and write time, so a file replaced by another is another version; "missing"
+    /// or "unreadable" in place of size and time when it cannot be looked at.
+    /// </summary>
+    public static string Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : path + "|missing";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return path + "|unreadable"; }
+    }
+
     public static byte[]? ReadAllBytesOrLog(string path, string what)
     {
         try

@@ -248,12 +248,7 @@ public static class WebPResources
     }
 
     /// <summary>Path, size and write time: a file replaced by another is another version.</summary>
-    internal static string Stamp(ResPath path)
-    {
-        var full = path.FullPath;
-        var info = new FileInfo(full);
-        return info.Exists ? $"{full}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : full + "|missing";
-    }
+    internal static string Stamp(ResPath path) => Files.Stamp(path.FullPath);
 
     static string Group(int id, bool quiet = false)
     {

@@ -55,8 +55,9 @@ public static class WordList
                 Log.Error($"word list {source} {problem}");
                 break;
             }
-            // Every level is looked up afresh, so a bad file would say so at every level: once per file version.
-            Log.Once("wordlist|" + Stamp(source.FullPath), Log.Level.Warning,
+            // Every level is looked up afresh, so a bad file would say so at every level: once per file version (a
+            // file replaced by another broken one is reported again).
+            Log.Once("wordlist|" + Files.Stamp(source.FullPath), Log.Level.Warning,
                      $"{source.What} {source} {problem}; levels it cannot give come from {sources[i + 1]}");
         }
         return null;
@@ -77,13 +78,6 @@ public static class WordList
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
             }
         });
-    }
-
-    // Path, size and time: a file replaced by another broken one is reported again.
-    static string Stamp(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists ? $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : path + "|missing";
     }
 
     static (string sValue, string key)? Read(Source source, int package, int level, out string problem)

@@ -386,7 +386,7 @@ public static class GameScreen
         return prompt;
     }
 
-    // Drawn once per run, on a worker from start-up; the screen's build only picks it up.
+    // Drawn once per run, on a worker once the first frame is on screen; the screen's build only picks it up.
     static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
 
     /// <summary>
@@ -395,7 +395,7 @@ public static class GameScreen
     /// </summary>
     public static Task PaintAhead() => ahead ??= Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead(), Task.Run(CompileAhead));
 
-    // Once per run: the screens are registered again at every fresh start of the game's world.
+    // Once per process: every fresh start of the game's world (a test's, a new language's) asks again.
     static Task? ahead;
 
     static void CompileAhead()

@@ -123,7 +123,7 @@ public static class TutorialScreen
     }
 
     // Painting these takes longer than a frame, and they are the same every time: painted once per run, on a worker
-    // from start-up (see PaintAhead), so the screen's build only picks them up.
+    // once the first frame is on screen (see PaintAhead), so the screen's build only picks them up.
     static readonly Lazy<Sprite> Pointer = new(() => PointerSprite(160, 200));
     static readonly Lazy<Sprite> Head = new(() => HeadSprite(256));
     static Sprite? checkSprite;

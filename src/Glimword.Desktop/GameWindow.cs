@@ -3,6 +3,7 @@ using Glimword.Desktop.Controls;
 using Glimword.Desktop.Rendering;
 using Glimword.Desktop.Scripting;
 using Glimword.Engine;
+using Glimword.Engine.Graphics;
 using Glimword.Engine.Scenes;
 using System.Diagnostics;
 using Raylib_cs;
@@ -44,7 +45,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
         state = new WindowState(scripted);
         // A screen built under the transition cover has its text and shapes made while the cover plays.
         SceneManager.SceneBuilt += scene => drawer.Prepare(scene.Root);
+        DrawAhead.Requested += PrepareSoon;
     }
+
+    // Likewise a panel the game is about to show.
+    void PrepareSoon(Node node) => drawer.Prepare(node);
 
     /// <summary>Opens the window, or returns null (and says why) when there is no display to open it on.</summary>
     /// <param name="uncapped">No frame cap and no vsync (for measuring what a frame costs).</param>
@@ -258,6 +263,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        DrawAhead.Requested -= PrepareSoon;
         textures.Dispose();
         if (audio != null)
         {

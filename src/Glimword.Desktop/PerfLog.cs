@@ -51,9 +51,27 @@ public sealed class PerfLog : IDisposable
     {
         frames++;
         var (textImages, textBytes) = TextRenderer.Shared.ImageCache;
+        // A frame the collector paused in says so, with the pause and the oldest generation collected: the usual
+        // cause of a long frame that no column above explains.
+        var pause = GC.GetTotalPauseDuration();
+        var gen = GC.CollectionCount(2) > gcCounts[2] ? 2 : GC.CollectionCount(1) > gcCounts[1] ? 1 : GC.CollectionCount(0) > gcCounts[0] ? 0 : -1;
+        var collected = gen < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"gc gen {gen} pause {(pause - gcPause).TotalMilliseconds:F2} ms");
+        gcPause = pause;
+        // Likewise code compiled on the window's thread (what ReadyToRun left out: mostly generic code over our types).
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        if (jitted > jitCount)
+            collected += (collected.Length > 0 ? "; " : "") + string.Create(CultureInfo.InvariantCulture, $"jit {jitted - jitCount} methods {(jitTime - jitSpent).TotalMilliseconds:F2} ms");
+        (jitCount, jitSpent) = (jitted, jitTime);
+        for (var g = 0; g < 3; g++) gcCounts[g] = GC.CollectionCount(g);
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{rasterMs:F3},{uploadMs:F3},{mipmapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{GC.GetTotalMemory(false) / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,"));
+            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{rasterMs:F3},{uploadMs:F3},{mipmapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{GC.GetTotalMemory(false) / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,{collected}"));
     }
+
+    long jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+    TimeSpan jitSpent = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    TimeSpan gcPause = GC.GetTotalPauseDuration();
+    readonly int[] gcCounts = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
     void Write(string kind, long frame, double ms, string name, string detail) =>
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -32,7 +32,7 @@ public static class GameStatics
 
         // Settings turn it on again at each start; a test that turned it on must not leave it on for the next.
         Data.GameData.TestMode = false;
-        Screens.UiArt.Reset();
+        Shell.UiArt.Reset();
         Data.GameData._instance = null;
         Data.LoadAB._instance = null;
         Remote.PushManager._instance = null;

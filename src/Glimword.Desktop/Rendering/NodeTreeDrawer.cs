@@ -78,13 +78,15 @@ public sealed class NodeTreeDrawer
     /// <summary>
     /// Starts making, on the thread pool, the rasters a tree will need when it is drawn, at the sizes
     /// <see cref="Draw"/> will ask for; the first frame that draws it then finds them cached (or waits for the few
-    /// still being made). For a screen built a few frames before it shows, as under a transition cover.
+    /// still being made). For a screen built a few frames before it shows, as under a transition cover, and for a
+    /// panel about to be shown: the root is prepared even while it is hidden itself, what is hidden inside it is not.
     /// </summary>
     public Task Prepare(Node root)
     {
         ahead.Clear();
+        if (root.IsDestroyed) return Task.CompletedTask;
         preparing = true;
-        try { Visit(root, Matrix3x2.Identity, 1f, Screen.ScaleFactor); }
+        try { VisitShown(root, Matrix3x2.Identity, 1f, Screen.ScaleFactor); }
         finally { preparing = false; }
         return ahead.RunInBackground();
     }
@@ -115,7 +117,11 @@ public sealed class NodeTreeDrawer
 
     void Visit(Node node, Matrix3x2 parentToPixel, float parentAlpha, float scale)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (node.ActiveSelf && !node.IsDestroyed) VisitShown(node, parentToPixel, parentAlpha, scale);
+    }
+
+    void VisitShown(Node node, Matrix3x2 parentToPixel, float parentAlpha, float scale)
+    {
         var alpha = preparing ? 1f : parentAlpha * node.Alpha;
         // A transparent group hides everything below it.
         if (alpha <= 0f) return;

@@ -229,7 +229,7 @@ public sealed class ReducedCopies
         for (var step = 0; step < halvings; step++)
         {
             var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
-            var next = new byte[nw * nh * 4];
+            var next = RasterImage.NewPixels(nw * nh * 4);
             fixed (byte* src = current)
             fixed (byte* dst = next)
             {

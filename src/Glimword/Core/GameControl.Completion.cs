@@ -6,6 +6,7 @@ using Glimword.Analytics;
 using Glimword.Data;
 using Glimword.Economy;
 using Glimword.Engine;
+using Glimword.Engine.Graphics;
 using Glimword.Engine.Tweens;
 using Glimword.Engine.Ui;
 using Glimword.Remote;
@@ -69,6 +70,8 @@ public sealed partial class GameControl
         if (!isWin()) yield break;
         successpanel.SetActive(false);
         specialpanel?.SetActive(false);
+        // The panel pops in after the praise: its look is made on workers meanwhile, not in the frame it shows.
+        DrawAhead.Request(level % 10 != 0 || specialpanel == null ? successpanel : specialpanel);
         yield return Wait.Seconds(0.5f);
 
         if (isGetBonus) yield return Praise(bravo, salute);

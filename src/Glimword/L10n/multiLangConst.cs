@@ -16,11 +16,15 @@ public static class multiLangConst
     /// The tutorial's five messages for every language, in the order the tutorial shows them. The Arabic ones come
     /// shaped, in display order: show them with <see cref="Engine.Text.TextStyle.DisplayOrder"/>.
     /// </summary>
-    public static Dictionary<string, string[]> TutorialTexts()
+    public static Dictionary<string, string[]> TutorialTexts() => TutorialTexts(LanguageService.LanguageServe.Keys);
+
+    /// <summary>The same for the given languages only (those the tables know): shaping every language's texts took a few ms of a level screen's first frame.</summary>
+    public static Dictionary<string, string[]> TutorialTexts(IEnumerable<string> languages)
     {
         var result = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        foreach (var (lang, _) in LanguageService.LanguageServe)
+        foreach (var lang in languages)
         {
+            if (!LanguageService.LanguageServe.ContainsKey(lang) || result.ContainsKey(lang)) continue;
             var texts = TextKeys.Tutorial.Select(k => GetValue(lang, k)).ToArray();
             if (lang == "Arabic") texts = texts.Select(ArabicShaper.Shape).ToArray();
             result[lang] = texts;

@@ -5,6 +5,7 @@ using Glimword.Engine.Scenes;
 using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
 using Glimword.L10n;
+using Glimword.Shell;
 
 namespace Glimword.Screens;
 

@@ -393,7 +393,30 @@ public static class GameScreen
     /// Paints the level screen's drawn art on a worker, and compiles the code that builds the screen and its board
     /// there too: the first build otherwise spends most of its frame compiling.
     /// </summary>
-    public static Task PaintAhead() => ahead ??= Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead(), Task.Run(CompileAhead));
+    public static Task PaintAhead() => ahead ??= Task.WhenAll(Task.Run(() => _ = Star.Value), TutorialScreen.PaintAhead(), DecodeArtAhead(), Task.Run(CompileAhead));
+
+    /// <summary>
+    /// Decodes on a worker the delivered art that the level screen's build, its praise and its panels ask for, in the
+    /// current language: read during the build, it cost some 8 ms of the frame that builds the screen.
+    /// </summary>
+    public static Task DecodeArtAhead()
+    {
+        var lang = MPrefs.GetLanguage();
+        return Task.WhenAll(UiArt.Preload(LevelArt), Task.Run(() =>
+        {
+            foreach (var name in LevelLanguageArt) LanguageArt.Load(lang, name);
+        }));
+    }
+
+    // What the builders of the board, the help row, the praise, the level-complete and special panels, the reward box,
+    // the shop, the daily panel and the reward card load; a name missed here is only read during the build.
+    static readonly string[] LevelArt =
+    [
+        "glyph/hint", "glyph/remove", "glyph/skip", "glyph/check", "glyph/close", "glyph/video",
+        "banner/praise", "banner/title", "fx/sparkle", "fx/rays", "fx/glow", "star/filled", "pill/green",
+        "coin/coin", "coin/pile", "chest/0", "chest/1", "chest/2", "chest/3", "chest/4", "chest/5",
+    ];
+    static readonly string[] LevelLanguageArt = ["excellent", "great", "good", "title/excellent", "title/great", "title/good", "button/next", "button/next1"];
 
     // Once per process: every fresh start of the game's world (a test's, a new language's) asks again.
     static Task? ahead;

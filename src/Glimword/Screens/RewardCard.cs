@@ -4,6 +4,7 @@ using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Ui;
 using Glimword.L10n;
+using Glimword.Shell;
 
 namespace Glimword.Screens;
 

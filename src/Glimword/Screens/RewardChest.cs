@@ -3,6 +3,7 @@ using Glimword.Economy;
 using Glimword.Engine;
 using Glimword.Engine.Graphics;
 using Glimword.Engine.Ui;
+using Glimword.Shell;
 
 namespace Glimword.Screens;
 

@@ -7,6 +7,7 @@ using Glimword.Engine.Text;
 using Glimword.Engine.Ui;
 using Glimword.L10n;
 using Glimword.Modes;
+using Glimword.Shell;
 
 namespace Glimword.Screens;
 

@@ -5,6 +5,7 @@ using Glimword.Engine.Scenes;
 using Glimword.Engine.Ui;
 using Glimword.L10n;
 using Glimword.Remote;
+using Glimword.Shell;
 
 namespace Glimword.Screens;
 

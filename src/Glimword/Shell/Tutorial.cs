@@ -50,7 +50,8 @@ public sealed class Tutorial : Component
     protected override void Awake()
     {
         _instance = this;
-        try { Text_lang = multiLangConst.TutorialTexts(); }
+        // The player's language and English, which stands in for its missing messages.
+        try { Text_lang = multiLangConst.TutorialTexts([MPrefs.GetLanguage(), "English"]); }
         catch (Exception e) { Log.Error("tutorial texts could not be read: " + e.Message); }
     }
 

@@ -326,20 +326,3 @@ public sealed class BarCaption : Component
     /// <summary>The caption as one string, as the player reads it.</summary>
     public string Text => n.ToString(CultureInfo.InvariantCulture) + " / 10 ";
 }
-
-/// <summary>Pictures drawn per language (praise, Next), with the English one standing in for a missing one.</summary>
-public static class LanguageArt
-{
-    public static Sprite? Load(string language, string name)
-    {
-        foreach (var lang in language == "English" ? new[] { "English" } : new[] { language, "English" })
-        {
-            var path = "ui/" + lang + "/" + name + ".png";
-            if (!Engine.Platform.DeliveredContent.Exists(path)) continue;
-            if (Engine.Graphics.ImageCodec.Load(Engine.Platform.DeliveredContent.PathOf(path)) is { } image)
-                return new Sprite(lang + "/" + name, image);
-            Log.Warn("unreadable picture " + path);
-        }
-        return null;
-    }
-}

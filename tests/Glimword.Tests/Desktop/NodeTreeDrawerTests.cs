@@ -376,4 +376,21 @@ public class NodeTreeDrawerPrepareTests : EngineTest
         Assert.Equal(2, quads.Count);
         Assert.Same(Cached(title), quads[1].Image);
     }
+
+    [Fact]
+    public async Task A_hidden_panel_about_to_show_is_prepared_as_shown_but_what_stays_hidden_in_it_is_not()
+    {
+        group.SetActive(false);
+        await drawer.Prepare(World);
+        Assert.Null(Cached(title)); // a screen's hidden panels wait until they are asked for
+
+        await drawer.Prepare(group);
+        Assert.NotNull(Cached(title));
+        Assert.NotNull(ShapeRenderer.Cached(shape with { Scale = 0.5f }, 200, 150));
+        Assert.Null(Cached(hidden));
+
+        group.SetActive(true);
+        Draw();
+        Assert.Equal(0, drawer.LastMissing);
+    }
 }

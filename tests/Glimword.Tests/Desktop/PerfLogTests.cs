@@ -35,6 +35,37 @@ public sealed class PerfLogTests
     }
 
     [Fact]
+    public void A_frame_names_the_collections_and_the_compiling_it_waited_for()
+    {
+        var text = new StringWriter();
+        using (var log = new PerfLog(text))
+        {
+            log.Frame(1, 1, 0, 1, 0, 0, 0, textures: 0, textureBytes: 0);
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            log.Frame(1, 1, 0, 1, 0, 0, 0, textures: 0, textureBytes: 0);
+            Compiled();
+            log.Frame(1, 1, 0, 1, 0, 0, 0, textures: 0, textureBytes: 0);
+        }
+        var details = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("frame,")).Select(l => l.Split(',')[^1]).ToList();
+        Assert.Equal(3, details.Count);
+        Assert.DoesNotContain("gc", details[0]);
+        Assert.Matches(@"^gc gen 1 pause [0-9.]+ ms", details[1]);
+        Assert.DoesNotContain("gc", details[2]);
+        Assert.Matches(@"jit [0-9]+ methods [0-9.]+ ms$", details[2]);
+    }
+
+    // A method made at run time, so the JIT compiles it here, on this thread.
+    static void Compiled()
+    {
+        var method = new System.Reflection.Emit.DynamicMethod("seven", typeof(int), Type.EmptyTypes);
+        var il = method.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Ldc_I4_7);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        Assert.Equal(7, ((Func<int>)method.CreateDelegate(typeof(Func<int>)))());
+    }
+
+    [Fact]
     public void Without_a_log_a_mark_goes_nowhere()
     {
         Assert.Null(Perf.Listener);

@@ -1,5 +1,6 @@
 using Glimword.Engine.Platform;
 using Glimword.Screens;
+using Glimword.Shell;
 using Glimword.Tests.Platform;
 
 namespace Glimword.Tests.Screens;
@@ -35,6 +36,25 @@ public sealed class UiArtTests : IDisposable
         UiArt.Reset();
         Assert.Equal(16, UiArt.Load("fx/glow")!.Width);
         Assert.Null(UiArt.Load("fx/missing"));
+    }
+
+    [Fact]
+    public void Threads_asking_for_one_picture_at_once_share_one_decode()
+    {
+        Picture(first, "fx/glow", 256);
+        DeliveredContent.Root = first.Path;
+        var before = UiArt.FilesRead;
+        var got = new Glimword.Engine.Ui.Sprite?[16];
+        using var start = new Barrier(got.Length);
+        var threads = Enumerable.Range(0, got.Length).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            got[i] = UiArt.Load("fx/glow");
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(before + 1, UiArt.FilesRead);
+        Assert.All(got, s => Assert.Same(got[0], s));
     }
 
     public void Dispose()

@@ -33,6 +33,17 @@ public sealed class PremultipliedPixelsTests(TextFixture fx)
     }
 
     [Fact]
+    public void Rasters_decodes_and_copies_keep_their_pixels_where_the_collector_never_moves_them()
+    {
+        var text = fx.Renderer.Render("Ag", new TextStyle { Size = 40, Color = Colors.White }, 120, 60, 1f);
+        var shape = ShapeRenderer.Render(new ShapeStyle { Fill = Color.Hex("#ff8000"), Kind = ShapeKind.Ellipse }, 40, 40);
+        var decoded = ImageCodec.Decode(ImageCodec.EncodePng(shape.ToStraight()))!;
+        // Pinned buffers count as the oldest generation from the start: no collection copies them along the way.
+        foreach (var image in new[] { text, shape, decoded, decoded.ToStraight(), new RasterImage(8, 8) })
+            Assert.Equal(2, GC.GetGeneration(image.Rgba));
+    }
+
+    [Fact]
     public void Skia_rasters_come_premultiplied_with_their_edges_faded_in_every_channel()
     {
         var text = fx.Renderer.Render("Ag", new TextStyle { Size = 40, Color = Colors.White }, 120, 60, 1f);

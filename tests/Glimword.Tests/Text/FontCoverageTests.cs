@@ -86,20 +86,24 @@ public sealed class FontCoverageTests(TextFixture fx)
         }
     }
 
-    [Fact]
-    public void Damaged_font_file_is_skipped_and_the_others_still_work()
+    [Theory]
+    [InlineData("garbage", "not a font Skia can read")]
+    [InlineData("empty", "not a font Skia can read")]
+    public void Damaged_font_file_is_skipped_and_the_others_still_work(string damage, string said)
     {
         var dir = Directory.CreateTempSubdirectory("glimword-badfont");
         try
         {
             foreach (var f in Directory.GetFiles(TextFixture.FontsDir)) File.Copy(f, Path.Combine(dir.FullName, Path.GetFileName(f)));
-            File.WriteAllBytes(Path.Combine(dir.FullName, "NotoSansThaiUI-Bold.ttf"), "not a font at all"u8.ToArray());
+            var bad = Path.Combine(dir.FullName, "NotoSansThaiUI-Bold.ttf");
+            File.Delete(bad);
+            File.WriteAllBytes(bad, damage == "empty" ? [] : "not a font at all"u8.ToArray());
             File.Delete(Path.Combine(dir.FullName, "NotoSansThaiUI-Regular.ttf"));
 
             using var log = new LogCapture();
             var library = FontLibrary.Load(dir.FullName);
 
-            Assert.True(log.Any(e => e.Message.Contains("NotoSansThaiUI-Bold.ttf")));
+            Assert.True(log.Any(e => e.Message.Contains("NotoSansThaiUI-Bold.ttf") && e.Message.Contains(said)), string.Join("\n", log.Entries.Select(e => e.Message)));
             Assert.False(library.Has("Thai"));
             var layout = new TextRenderer(library).Layout("English ภาษาไทย", new TextStyle { Font = "Thai" }, 600, 100);
             Assert.All(layout.Glyphs.Where(g => g.TextIndex < 7), g => Assert.NotEqual(0u, g.GlyphId));

@@ -37,14 +37,14 @@ seed() { # DATA_DIR SEED_SQL
 }
 
 # Start-up: a new player's data folder for a cold start, the same folder again for a warm one; the home screen
-# comes some 1,000 frames in, so 1,500 uncapped frames hold it.
+# comes some 2.4 s in, 1,000 to 1,500 uncapped frames as the machine is slower or faster, so 3,000 hold it.
 for kind in built published; do
   bin=${!kind}
   [ -n "$bin" ] || continue
   for i in $(seq "$runs"); do
     data=$(mktemp -d)
-    xvfb "$bin" --content-dir content --data-dir "$data" --perf "$out/start-$kind-cold-$i.csv" --frames 1500 --uncapped "${ads[@]}" >/dev/null 2>&1
-    xvfb "$bin" --content-dir content --data-dir "$data" --perf "$out/start-$kind-warm-$i.csv" --frames 1500 --uncapped "${ads[@]}" >/dev/null 2>&1
+    xvfb "$bin" --content-dir content --data-dir "$data" --perf "$out/start-$kind-cold-$i.csv" --frames 3000 --uncapped "${ads[@]}" >/dev/null 2>&1
+    xvfb "$bin" --content-dir content --data-dir "$data" --perf "$out/start-$kind-warm-$i.csv" --frames 3000 --uncapped "${ads[@]}" >/dev/null 2>&1
     rm -rf "$data"
   done
 done

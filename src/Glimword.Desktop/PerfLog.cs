@@ -55,17 +55,17 @@ public sealed class PerfLog : IDisposable
         // cause of a long frame that no column above explains.
         var pause = GC.GetTotalPauseDuration();
         var gen = GC.CollectionCount(2) > gcCounts[2] ? 2 : GC.CollectionCount(1) > gcCounts[1] ? 1 : GC.CollectionCount(0) > gcCounts[0] ? 0 : -1;
-        var collected = gen < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"gc gen {gen} pause {(pause - gcPause).TotalMilliseconds:F2} ms");
+        var detail = gen < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"gc gen {gen} pause {(pause - gcPause).TotalMilliseconds:F2} ms");
         gcPause = pause;
         // Likewise code compiled on the window's thread (what ReadyToRun left out: mostly generic code over our types).
         var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         if (jitted > jitCount)
-            collected += (collected.Length > 0 ? "; " : "") + string.Create(CultureInfo.InvariantCulture, $"jit {jitted - jitCount} methods {(jitTime - jitSpent).TotalMilliseconds:F2} ms");
+            detail += (detail.Length > 0 ? "; " : "") + string.Create(CultureInfo.InvariantCulture, $"jit {jitted - jitCount} methods {(jitTime - jitSpent).TotalMilliseconds:F2} ms");
         (jitCount, jitSpent) = (jitted, jitTime);
         for (var g = 0; g < 3; g++) gcCounts[g] = GC.CollectionCount(g);
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{rasterMs:F3},{uploadMs:F3},{mipmapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{GC.GetTotalMemory(false) / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,{collected}"));
+            $"frame,{frames},{Perf.Now + offset:F2},{tickMs:F3},{drawMs:F3},{submitMs:F3},{swapMs:F3},{rasterMs:F3},{uploadMs:F3},{mipmapMs:F3},{Environment.WorkingSet / 1048576.0:F1},{GC.GetTotalMemory(false) / 1048576.0:F1},{textures},{textureBytes / 1048576.0:F1},{textImages},{textBytes / 1048576.0:F1},,{detail}"));
     }
 
     long jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);

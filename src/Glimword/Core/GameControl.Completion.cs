@@ -70,14 +70,16 @@ public sealed partial class GameControl
         if (!isWin()) yield break;
         successpanel.SetActive(false);
         specialpanel?.SetActive(false);
-        // The panel pops in after the praise: its look is made on workers meanwhile, not in the frame it shows.
-        DrawAhead.Request(level % 10 != 0 || specialpanel == null ? successpanel : specialpanel);
+        // A tenth level closes on the special panel where the screen has one, every other on the level-complete one.
+        var panel = level % 10 != 0 || specialpanel == null ? successpanel : specialpanel;
+        // It pops in after the praise: its look is made on workers meanwhile, not in the frame it shows.
+        DrawAhead.Request(panel);
         yield return Wait.Seconds(0.5f);
 
         if (isGetBonus) yield return Praise(bravo, salute);
 
         var specialShowing = specialpanel is { ActiveSelf: true };
-        if (level % 10 != 0 || specialShowing || specialpanel == null)
+        if (panel == successpanel || specialShowing)
         {
             if (!successpanel.ActiveSelf)
             {
@@ -88,7 +90,7 @@ public sealed partial class GameControl
         }
         else
         {
-            specialpanel.Get<SuccessPanel>()?.Show(level, package, hasReward);
+            panel.Get<SuccessPanel>()?.Show(level, package, hasReward);
             yield return Wait.Seconds(0.3f);
             CrossPromote(GameData.GlobalLevel(package, level));
         }

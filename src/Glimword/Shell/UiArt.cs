@@ -49,11 +49,11 @@ public static class LanguageArt
     {
         foreach (var lang in language == "English" ? new[] { "English" } : new[] { language, "English" })
         {
-            var path = "ui/" + lang + "/" + name + ".png";
-            if (!DeliveredContent.Exists(path)) continue;
-            // Decoded once per run, like the rest of the interface art: the praise asks again at every level.
+            // Decoded once per run, like the rest of the interface art: the praise asks again at every level, and
+            // the file is looked at only when the cache has no picture to give.
             if (UiArt.Load(lang + "/" + name) is { } art) return art;
-            Log.Warn("unreadable picture " + path);
+            var path = "ui/" + lang + "/" + name + ".png";
+            if (DeliveredContent.Exists(path)) Log.Warn("unreadable picture " + path);
         }
         return null;
     }

@@ -9,7 +9,6 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        Engine.Platform.Clock.Reset();
         Core.GameControl._instance = null;
         Core.GameControl.GameMode = 0;
         Core.GameControl.savepath = "";

@@ -20,12 +20,13 @@ public sealed class SettableClock(DateTime now) : IClock
     public void Advance(TimeSpan by) => Now += by;
 }
 
-/// <summary>Where the game reads the time of day; tests put in a <see cref="SettableClock"/> and <see cref="Reset"/> after.</summary>
+/// <summary>
+/// Where the game reads the time of day. It belongs to the platform, not to the game's state: a fresh start of the
+/// game keeps it, and tests put in a <see cref="SettableClock"/> of their own before anything reads it.
+/// </summary>
 public static class Clock
 {
     public static IClock Current { get; set; } = new SystemClock();
 
     public static DateTime Now => Current.Now;
-
-    public static void Reset() => Current = new SystemClock();
 }

@@ -6,9 +6,12 @@ using Glimword.Tests.Platform;
 
 namespace Glimword.Tests.Data;
 
-/// <summary>A delivered content folder and a data folder of our own, and a fresh store, for each test.</summary>
+/// <summary>A delivered content folder and a data folder of our own, a fresh store and a wall clock at
+/// <see cref="TestWorld.Start"/>, for each test.</summary>
 public abstract class ContentFixture : IDisposable
 {
+    /// <summary>The clock the game reads, in place before anything else is set up; a test moves it or sets it.</summary>
+    protected readonly SettableClock WallClock = TestWorld.FreshClock();
     protected readonly TempFolder Delivered = new();
     protected readonly TempFolder Data = new();
     protected readonly LogCapture Logged = new();
@@ -38,6 +41,7 @@ public abstract class ContentFixture : IDisposable
 
     public void Dispose()
     {
+        TestWorld.FreshClock();
         DeliveredContent.Root = oldRoot;
         DataPaths.SetDataDirectory(null);
         Logged.Dispose();

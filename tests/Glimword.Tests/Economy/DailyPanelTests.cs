@@ -21,20 +21,15 @@ namespace Glimword.Tests.Economy;
 /// The daily sign-in panel on the real level and home screens, with the real store in a temporary folder and a
 /// clock the test sets: 23 Dec 2026, 10:00.
 /// </summary>
-public class DailyPanelTests : AdFixture, IDisposable
+public class DailyPanelTests : AdFixture
 {
-    readonly SettableClock clock = new(new DateTime(2026, 12, 23, 10, 0, 0));
+    SettableClock clock => WallClock;
 
     public DailyPanelTests()
     {
-        Clock.Current = clock;
+        WallClock.Now = new DateTime(2026, 12, 23, 10, 0, 0);
+        SignedInToday();
         Coins(100);
-    }
-
-    public new void Dispose()
-    {
-        Clock.Reset();
-        base.Dispose();
     }
 
     static Daily Panel => Daily._instance ?? throw new Xunit.Sdk.XunitException("no daily panel");

@@ -12,14 +12,13 @@ namespace Glimword.Tests.Economy;
 public abstract class EconomyTest : EngineTest
 {
     protected readonly TempFolder Dir = new();
-    protected readonly SettableClock WallClock = new(new DateTime(2026, 12, 23, 8, 0, 0));
     protected BatchWatch Watch;
     SqlitePrefsStore store;
     readonly IPrefsStore storeBefore = Prefs.Store;
 
     protected EconomyTest()
     {
-        Clock.Current = WallClock;
+        WallClock.Now = new DateTime(2026, 12, 23, 8, 0, 0);
         store = new SqlitePrefsStore(Dir.File(SqlitePrefsStore.DefaultFileName));
         Prefs.Store = Watch = new BatchWatch(store);
     }
@@ -41,7 +40,6 @@ public abstract class EconomyTest : EngineTest
         base.Dispose();
         Prefs.Store = storeBefore;
         store.Dispose();
-        Clock.Reset();
         Dir.Dispose();
     }
 }

@@ -15,23 +15,19 @@ using static Glimword.Data.PlayerKeyManager;
 namespace Glimword.Tests.Economy;
 
 /// <summary>The lucky wheel on the real home screen, on the real store, with a clock the test sets.</summary>
-public class WheelTests : AdFixture, IDisposable
+public class WheelTests : AdFixture
 {
     static readonly DateTime Now = new(2026, 12, 23, 20, 0, 0);
-    readonly SettableClock wallClock = new(Now);
+    SettableClock wallClock => WallClock;
 
     public WheelTests()
     {
-        Clock.Current = wallClock;
+        // The fixture signed in on its own clock's day; the wheel's day is this one.
+        WallClock.Now = Now;
+        SignedInToday();
         MPrefs.SetInt(lunpanLock, 1);
         Coins(100);
         SceneManager.Register("Elsewhere", r => r.AddChild("stand-in"));
-    }
-
-    public new void Dispose()
-    {
-        Clock.Reset();
-        base.Dispose();
     }
 
     static lunpan Wheel => lunpan.single ?? throw new Xunit.Sdk.XunitException("no wheel");
@@ -59,6 +55,9 @@ public class WheelTests : AdFixture, IDisposable
         Random.Next.Enqueue(firstStep);
     }
 
+    /// <summary>A moment as the store keeps it (the format itself is pinned by the conversion's own tests).</summary>
+    static string Stamp(DateTime t) => DateTimeConvert.Format(t);
+
     static void WaitingFor(TimeSpan left) => MPrefs.SetString(chou, DateTimeConvert.Format(Clock.Now + left));
 
     [Theory]
@@ -76,7 +75,7 @@ public class WheelTests : AdFixture, IDisposable
             Assert.False(MPrefs.HasKey(chou)); // a locked wheel never starts its clock
             return;
         }
-        Assert.Equal("12/23/2026 20:00:00", MPrefs.GetString(chou));
+        Assert.Equal(Stamp(Now), MPrefs.GetString(chou));
         Assert.True(Button.active);
         Assert.False(Badge.ActiveSelf);
         Assert.True(Logged.Has("倒计时完成"));
@@ -101,7 +100,7 @@ public class WheelTests : AdFixture, IDisposable
 
         // Written before the disc has turned: the prize and the next free spin.
         Assert.Equal(100 + coins, CoinsStored);
-        Assert.Equal("12/24/2026 00:00:00", MPrefs.GetString(chou));
+        Assert.Equal(Stamp(Now.AddHours(4)), MPrefs.GetString(chou));
         Assert.True(Wheel.doing);
         Assert.False(Button.active);
         Assert.Equal("100", Named("CoinText").Get<Label>()!.Text); // the counter has not been told yet
@@ -233,7 +232,7 @@ public class WheelTests : AdFixture, IDisposable
         using (var file = new SqlitePrefsStore(Path.Combine(Data.Path, SqlitePrefsStore.DefaultFileName)))
         {
             Assert.Equal(140, file.GetInt(coin));
-            Assert.Equal("12/24/2026 00:00:00", file.GetString(chou));
+            Assert.Equal(Stamp(Now.AddHours(4)), file.GetString(chou));
         }
 
         OpenHome();
@@ -264,7 +263,7 @@ public class WheelTests : AdFixture, IDisposable
         Seconds(ConfigUtilityClient.RewardedLength + 0.2f);
         Assert.True(Wheel.doing);
         Assert.Equal(115, CoinsStored);
-        Assert.Equal("12/24/2026 00:00:00", MPrefs.GetString(chou)); // a paid spin starts a new wait too
+        Assert.Equal(Stamp(Now.AddHours(4)), MPrefs.GetString(chou)); // a paid spin starts a new wait too
         Seconds(lunpan.SpinTime + 1);
         Assert.Equal(lunpan.Rest(3), DiscAngle);
 

@@ -1,4 +1,5 @@
 using Glimword.Engine;
+using Glimword.Engine.Platform;
 using Glimword.Engine.Scenes;
 
 namespace Glimword.Tests.Engine;
@@ -10,6 +11,8 @@ public abstract class EngineTest : IDisposable
     protected readonly Node World;
     /// <summary>Everything written to the log during the test.</summary>
     protected readonly LogCapture Logged = new();
+    /// <summary>The clock the game reads, at <see cref="TestWorld.Start"/> until the test moves it.</summary>
+    protected readonly SettableClock WallClock = TestWorld.FreshClock();
 
     protected EngineTest()
     {
@@ -42,6 +45,7 @@ public abstract class EngineTest : IDisposable
     {
         GameLoop.Reset();
         GameStatics.Reset();
+        TestWorld.FreshClock();
         Logged.Dispose();
     }
 }

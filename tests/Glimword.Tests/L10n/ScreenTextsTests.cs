@@ -20,11 +20,10 @@ namespace Glimword.Tests.L10n;
 /// </summary>
 public class ScreenTextsTests : AdFixture, IDisposable
 {
-    readonly SettableClock clock = new(new DateTime(2026, 12, 23, 20, 0, 0));
-
     public ScreenTextsTests()
     {
-        Clock.Current = clock;
+        WallClock.Now = new DateTime(2026, 12, 23, 20, 0, 0);
+        SignedInToday();
         Coins(300);
         SceneManager.Register("Elsewhere", r => r.AddChild("stand-in"));
     }
@@ -32,7 +31,6 @@ public class ScreenTextsTests : AdFixture, IDisposable
     public new void Dispose()
     {
         TestStore.Close();
-        Clock.Reset();
         base.Dispose();
     }
 

@@ -26,6 +26,8 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     /// <summary>No frame cap and no vsync, to measure what a frame costs (--uncapped).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Where the game's wall clock starts (--clock): sign-in days and wheel waits then follow it, not the machine.</summary>
+    public DateTime? ClockStart { get; init; }
     /// <summary>What the command line asked for and did not get (a size out of range), for the host to print.</summary>
     public IReadOnlyList<string> Notes { get; init; } = [];
 
@@ -75,6 +77,9 @@ public static class CommandLine
                                 level builds, script marks), in milliseconds since the process started
           --frames N            closes the game after N frames (1 to 10000000)
           --uncapped            no frame cap and no vsync
+          --clock YYYY-MM-DDTHH:MM:SS
+                                the game's wall clock starts at this local time and runs on from there, whatever
+                                the machine's clock says (for scripted runs that must play the same day)
           --help                shows this text
 
         Exit status: 0 done, 1 the game or its script failed, 2 a bad command line or script, 3 no window could be
@@ -144,11 +149,17 @@ public static class CommandLine
                 case "--perf": options = options with { PerfFile = NonEmpty(name, Value()) }; break;
                 case "--frames": options = options with { Frames = FrameCount(Value()) }; break;
                 case "--uncapped": NoValue(); options = options with { Uncapped = true }; break;
+                case "--clock": options = options with { ClockStart = ClockStart(Value()) }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
         return options with { Settings = settings, CheckPngs = pngs, Notes = notes };
     }
+
+    static DateTime ClockStart(string text) =>
+        DateTime.TryParseExact(text, ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"], CultureInfo.InvariantCulture,
+                               DateTimeStyles.None, out var t)
+            ? t : throw new CommandLineException($"--clock {text}: expected a local time as YYYY-MM-DDTHH:MM:SS, e.g. 2026-12-23T20:00:00");
 
     static int FrameCount(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10_000_000

@@ -147,6 +147,7 @@ namespace Glimword.Desktop
             {
                 // The whole delivered folder follows --content-dir: word lists, pictures and sounds, not the fonts alone.
                 if (options.ContentDir != null) Engine.Platform.DeliveredContent.Root = Path.GetFullPath(options.ContentDir);
+                if (options.ClockStart is { } start) Engine.Platform.Clock.Current = new Engine.Platform.StartedClock(start);
                 using (Engine.Diagnostics.Perf.Measure("boot")) GameApp.Boot(options.ToGameOptions());
                 StepPauses.Apply(GameData.TestMode, Environment.GetEnvironmentVariable);
                 return true;

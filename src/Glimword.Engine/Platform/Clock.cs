@@ -12,6 +12,17 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
 }
 
+/// <summary>
+/// The machine's clock moved to start at a chosen moment and run on from there: a scripted run plays the same day
+/// and hour whenever and wherever it is played.
+/// </summary>
+public sealed class StartedClock(DateTime start) : IClock
+{
+    readonly System.Diagnostics.Stopwatch since = System.Diagnostics.Stopwatch.StartNew();
+
+    public DateTime Now => start + since.Elapsed;
+}
+
 /// <summary>A clock that stands where it is put: tests move it across midnight or back by an hour.</summary>
 public sealed class SettableClock(DateTime now) : IClock
 {

@@ -34,6 +34,15 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--clock 2026-12-23T20:00:00", "2026-12-23 20:00:00")]
+    [InlineData("--clock=2027-02-28T23:59", "2027-02-28 23:59:00")]
+    [InlineData("--clock 2026-12-23", "2026-12-23 00:00:00")]
+    public void The_clock_option_names_a_local_moment(string line, string start) =>
+        Assert.Equal(DateTime.Parse(start, System.Globalization.CultureInfo.InvariantCulture), Parse(line).ClockStart);
+
+    [Theory]
+    [InlineData("--clock 23/12/2026", "--clock 23/12/2026: expected a local time as YYYY-MM-DDTHH:MM:SS")]
+    [InlineData("--clock 2026-02-30T10:00:00", "expected a local time")]
     [InlineData("--frames 0", "--frames 0: expected a whole number from 1 to 10000000")]
     [InlineData("--frames -5", "--frames -5: expected a whole number")]
     [InlineData("--frames 2.5", "expected a whole number")]

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Every test the game has: the headless suite, then the desktop host's screenshot smoke under Xvfb.
+# Every test the game has: the headless suite, then the desktop host's screenshot smoke under Xvfb. Both phases
+# always run, so one failing never hides what the other would have found; the exit status is the first failure's.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -17,6 +18,8 @@ for f in glob.glob(sys.argv[1] + "/**/*.trx", recursive=True):
     passed += int(c.get("passed", 0)); failed += int(c.get("failed", 0)); skipped += int(c.get("notExecuted", 0))
 print(f"unit: {passed} passed, {failed} failed, {skipped} skipped")
 PY
-[ "$status" -eq 0 ] || exit "$status"
 
-bash tools/screenshot-smoke.sh
+smoke=0
+bash tools/screenshot-smoke.sh || smoke=$?
+[ "$status" -eq 0 ] || { echo "unit tests failed (exit $status)" >&2; exit "$status"; }
+exit "$smoke"

@@ -53,9 +53,11 @@ public sealed class IntakeProtocolTests
         chunked.Headers.TransferEncodingChunked = true;
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Http.SendAsync(chunked)).StatusCode);
 
+        var full = Enumerable.Range(0, Intake.MaxEvents).Select(_ => (JsonNode)Event()).ToList();
+        Assert.Equal((Intake.MaxEvents, 0, 0), await server.SendAsync(full));
         var many = Batch(Enumerable.Range(0, Intake.MaxEvents + 1).Select(_ => (JsonNode)Event()));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.PostAsync(many)).StatusCode);
-        Assert.Equal(1, await server.CountAsync());
+        Assert.Equal(1 + Intake.MaxEvents, await server.CountAsync());
     }
 
     [Fact]

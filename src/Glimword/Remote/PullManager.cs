@@ -299,44 +299,66 @@ public sealed class PullManager : Component
     /// <summary>
     /// Applies one correction whose pictures are all downloaded: pictures in place, the pictures of languages it
     /// no longer lists gone, the words in the word lists, and last the record, so a start cut short anywhere
-    /// before it applies the whole correction again.
+    /// before it applies the whole correction again. A picture or word list that cannot be written leaves the
+    /// record as it was, so the next pass tries the correction again; false then.
     /// </summary>
-    public void SaveLocalConfig(ModifyItem item, int n)
+    public bool SaveLocalConfig(ModifyItem item, int n)
     {
         localConfig ??= new ModifyConfig { appVersion = tenths };
+        var installed = true;
         foreach (var lang in item.ModifyLang)
             for (var i = 1; i <= n; i++)
             {
                 var name = PictureName(item.Package, item.Level, i, lang);
                 var from = Path.Combine(downloadPath, name);
-                if (Files.ReadAllBytesOrLog(from, "downloaded picture") is { } bytes)
-                    Files.WriteWhole(Path.Combine(localWebpPath, name), bytes, "correction picture");
+                installed &= Files.ReadAllBytesOrLog(from, "downloaded picture") is { } bytes
+                             && Files.WriteWhole(Path.Combine(localWebpPath, name), bytes, "correction picture");
                 Files.TryDelete(from);
             }
+        // A new word over the old pictures would ask for a word the pictures do not show: the words wait too.
+        if (!installed) return NotApplied(item, "a picture was not installed");
+        StepHook.At("correction");
         if (localConfig.GetModifyItemFromLocal(item) is { } previous)
             foreach (var lang in previous.ModifyLang)
             {
                 if (item.IsContainLanguage(lang) || Array.IndexOf(GameData.language, lang) < 0) continue;
                 for (var i = 1; i <= n; i++) Files.TryDelete(Path.Combine(localWebpPath, PictureName(item.Package, item.Level, i, lang)));
             }
-        foreach (var lang in GameData.language) SaveXml(lang, item);
-        localConfig.Replace(item.Package, item.Level, item);
-        Saves(localConfig, localConfigPath);
+        var written = true;
+        foreach (var lang in GameData.language) written &= SaveXml(lang, item);
+        if (!written) return NotApplied(item, "a word list was not written");
+        StepHook.At("correction");
+        // The record in memory changes only once the disk holds the change, so the two never disagree.
+        var updated = new ModifyConfig { appVersion = localConfig.appVersion, ModifyList = localConfig.ModifyList.ToList() };
+        updated.Replace(item.Package, item.Level, item);
+        if (!Saves(updated, localConfigPath)) return NotApplied(item, "the record was not written");
+        localConfig = updated;
         ModifyCount--;
+        return true;
+    }
+
+    static bool NotApplied(ModifyItem item, string why)
+    {
+        Log.Warn($"correction of package {item.Package}, level {item.Level} not applied ({why}); the next pass tries it again");
+        return false;
     }
 
     // --- the word lists ------------------------------------------------------------------------------------------
 
-    /// <summary>Puts the entry's word for <paramref name="lang"/> into the device's word list, when it has one.</summary>
-    public void SaveXml(string lang, ModifyItem item)
+    /// <summary>
+    /// Puts the entry's word for <paramref name="lang"/> into the device's word list, when it has one. False only
+    /// when the list could not be read or written, which another try may mend; a list that is missing, damaged or
+    /// lacks the level, and a word the language cannot spell, are passed over for good.
+    /// </summary>
+    public bool SaveXml(string lang, ModifyItem item)
     {
         var word = item.WordItem.GetWord(lang);
-        if (string.IsNullOrEmpty(word)) return;
+        if (string.IsNullOrEmpty(word)) return true;
         var path = Path.Combine(localXmlPath, lang + ".xml");
         if (!File.Exists(path))
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "XmlFile is null : {0}.xml", Path.Combine(localXmlPath, lang)));
-            return;
+            return true;
         }
         // The board refuses a level whose answer its language cannot spell; such a word is not put in at all.
         word = word.ToUpperInvariant();
@@ -344,13 +366,16 @@ public sealed class PullManager : Component
         if (word.Length > PoolLength || word.Any(c => Array.IndexOf(alphabet, c) < 0))
         {
             Log.Warn($"corrected {lang} word \"{ModifyRecords.Printable(word)}\" for package {item.Package}, level {item.Level} is not a word of up to {PoolLength} {lang} letters; the level keeps its word");
-            return;
+            return true;
         }
-        ReplaceWord(lang, word, item.Package, item.Level);
+        return ReplaceWord(lang, word, item.Package, item.Level);
     }
 
-    /// <summary>Rewrites the answer and letter pool of package p, level l in the device's word list of <paramref name="lang"/>.</summary>
-    public void ReplaceWord(string lang, string word, int p, int l)
+    /// <summary>
+    /// Rewrites the answer and letter pool of package p, level l in the device's word list of <paramref name="lang"/>;
+    /// false when the file could not be read or written.
+    /// </summary>
+    public bool ReplaceWord(string lang, string word, int p, int l)
     {
         var path = Path.Combine(localXmlPath, lang + ".xml");
         var doc = new XmlDocument();
@@ -359,17 +384,23 @@ public sealed class PullManager : Component
             using var reader = XmlReader.Create(path, ReadSettings);
             doc.Load(reader);
         }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        catch (XmlException e)
         {
-            Log.Warn($"word list {path} cannot be read ({e.Message}); the correction of package {p}, level {l} leaves it as it is");
-            return;
+            // Another try reads the same damaged text; the levels fall back to the delivered list.
+            Log.Warn($"word list {path} is damaged ({e.Message}); the correction of package {p}, level {l} leaves it as it is");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"word list {path} cannot be read ({e.Message}); the correction of package {p}, level {l} waits for the next pass");
+            return false;
         }
         var package = doc.GetElementsByTagName(PlayerKeyManager.package + p.ToString(CultureInfo.InvariantCulture));
         var levelNode = package.Count > 0 && l >= 1 && l <= package[0]!.ChildNodes.Count ? package[0]!.ChildNodes[l - 1] : null;
         if (levelNode?.FirstChild is not { } answer || levelNode.LastChild is not { } pool || ReferenceEquals(answer, pool))
         {
             Log.Warn($"word list {path} has no level {l} in package {p}; nothing to correct");
-            return;
+            return true;
         }
         var oldPool = pool.InnerText;
         answer.InnerText = word;
@@ -380,7 +411,7 @@ public sealed class PullManager : Component
         using var buffer = new MemoryStream();
         using (var writer = XmlWriter.Create(buffer, new XmlWriterSettings { Encoding = new UTF8Encoding(false) }))
             doc.Save(writer);
-        Files.WriteWhole(path, buffer.ToArray(), "word list");
+        return Files.WriteWhole(path, buffer.ToArray(), "word list");
     }
 
     /// <summary>A 12-letter pool: the word (cut to 12) and then letters of the language drawn at random.</summary>

@@ -52,6 +52,7 @@ public class BoardModelTests
     [InlineData("AB", "AXXXXXXXXXXX", "A ?0",             "A_",   ".XXXXXXXXXXX", "filling", 1)]  // a letter nowhere to be had: nothing placed
     [InlineData("BOOK", "OBKOXAYZQWEM", "?0 O X !",       "b___", "O.KO........", "filling", 1)]  // removal: one tile per empty slot
     [InlineData("BOOK", "OBKOXAYZQWEM", "! B O O K",      "BOOK", "............", "solved",  3)]  // after the removal the pool spells the rest
+    [InlineData("APPLE", "PXAPLEPQWZMN", "!",             "_____", "P.APLE......", "filling", 0)]  // a doubled letter keeps two tiles, a third copy goes
     public void Moves_leave_the_row_pool_and_state(string answer, string key, string moves, string row, string pool, string state, int now)
     {
         var b = Play(answer, key, moves);
@@ -143,7 +144,8 @@ public class BoardModelTests
         { "other letters", s => s.keys = "OBKO" },
         { "incomplete", s => s.isHint.RemoveAt(0) },
         { "incomplete", s => s.keyactive.Clear() },
-        { "impossible slot", s => s.inKeynum[1] = s.inKeynum[0] },   // one tile in two slots
+        { "impossible slot", s => s.inKeynum[1] = s.inKeynum[0] },   // a slot on a tile of another letter
+        { "impossible slot", s => { s.values[2] = 'O'; s.inKeynum[2] = s.inKeynum[1]; s.valuebook[2] = 1; } },  // two O slots on one O tile
         { "impossible slot", s => s.inKeynum[1] = 40 },
         { "impossible slot", s => s.values[1] = 'Q' },               // a letter its tile does not show
         { "impossible slot", s => s.valuebook[3] = 7 },

@@ -17,6 +17,7 @@ public class ProgressTests : LevelFixture
     [InlineData(1, 12, 2, 17, 1, 13, 13, 2, 17, 0, 0, 1)]   // an older package in the frontier's block of ten: not counted
     [InlineData(3, 50, 3, 50, 4, 1, 1, 4, 1, 1, 0, 1)]      // package complete: the next one opens
     [InlineData(1, 50, 5, 3, 2, 1, 1, 5, 1, 0, 0, 1)]       // an old package replayed to its end
+    [InlineData(19, 50, 19, 50, 20, 1, 1, 20, 1, 1, 0, 1)]  // the second-to-last package: the last one opens, nothing is all cleared
     [InlineData(20, 50, 20, 50, 21, 1, 1, 21, 1, 1, 1, 1)]  // the language's last level
     public void Solving_a_level_advances_progress(int package, int level, int reachedPackage, int reachedLevel,
         int nowPackage, int nowLevel, int packageKey, int reachedPackageAfter, int reachedLevelAfter, int bonus,
@@ -93,6 +94,30 @@ public class ProgressTests : LevelFixture
         FramesUntil(() => NextOffered);
         TapNext();
         FramesUntil(() => SceneManager.ActiveScene!.Name == "Start");
+    }
+
+    [Fact]
+    public void After_the_second_to_last_package_Next_and_home_s_Play_both_open_the_last_package()
+    {
+        TransitionCover.Build();
+        Progress(19, 50);
+        var g = OpenLevel();
+        Type("BIRD", 2);
+        FramesUntil(() => NextOffered);
+        TapNext();
+        FramesUntil(() => g.package == 20 && g.level == 1 && g.levelLoaded && !g.pause && !g.isWin());
+        Assert.Equal("Game", SceneManager.ActiveScene!.Name);
+
+        Tap("TopBar/PauseBtn", 30);
+        Tap("PausePanel/Home");
+        FramesUntil(() => SceneManager.ActiveScene!.Name == StartScreen.Name);
+        FramesUntil(() => global::Glimword.Shell.StartGame._instance is { introDone: true });
+        Frames(30);
+        Assert.NotNull(SceneManager.ActiveScene!.Root.Find("LevelCard"));
+        Assert.Null(SceneManager.ActiveScene!.Root.Find("SolvedCard"));
+        Tap(SceneManager.ActiveScene!.Root.Find("Play")!);
+        FramesUntil(() => GameControl._instance is { levelLoaded: true, pause: false });
+        Assert.Equal(("Game", 20, 1), (SceneManager.ActiveScene!.Name, Game.package, Game.level));
     }
 
     [Fact]

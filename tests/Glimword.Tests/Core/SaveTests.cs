@@ -158,6 +158,7 @@ public class SaveTests : LevelFixture
     [InlineData("oversized")]
     [InlineData("short lists")]
     [InlineData("an index out of range")]
+    [InlineData("two slots on one tile")]
     public void A_save_that_cannot_be_this_level_s_board_is_logged_as_damaged_and_the_level_starts_fresh(string damage)
     {
         OpenLevel();
@@ -172,6 +173,8 @@ public class SaveTests : LevelFixture
             // A real save, padded out past the size no save reaches: refused unread.
             case "oversized": File.AppendAllText(SaveFile(), new string(' ', GameControl.MaxSaveBytes)); break;
             case "short lists": save.isHint.RemoveAt(3); save.values.RemoveAt(3); break;
+            // The hinted B's tile in slot 1 as well: each slot agrees with its tile, but one tile cannot be in two.
+            case "two slots on one tile": save.valuebook[1] = 1; save.values[1] = 'B'; save.inKeynum[1] = save.inKeynum[0]; break;
             default: save.inKeynum[0] = 99; break;
         }
         if (damage != "oversized") File.WriteAllBytes(SaveFile(), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(save));

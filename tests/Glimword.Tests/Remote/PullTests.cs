@@ -56,7 +56,8 @@ public sealed class PullTests : IDisposable
     void WriteList(string lang, Func<int, int, (string, string)> level)
     {
         var sb = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<WordData>");
-        for (var p = 1; p <= 3; p++)
+        // Every package of the game, so a correction of the last one finds its level.
+        for (var p = 1; p <= 20; p++)
         {
             sb.Append($"<Package-{p}>");
             for (var l = 1; l <= 50; l++)
@@ -349,20 +350,150 @@ public sealed class PullTests : IDisposable
         Assert.Equal("CAMA", Level("Spanish", 3, 20).word);
     }
 
-    [Fact]
-    public void A_picture_that_is_not_a_webp_is_not_installed_and_its_correction_waits()
+    public static TheoryData<string, byte[]> NotPictures
     {
+        get
+        {
+            var good = ServerRoot.WebP(40);
+            var noise = new byte[good.Length];
+            new Random(5).NextBytes(noise);
+            // A RIFF/WEBP header that declares the right length, then noise.
+            byte[] headerOverNoise = [.. "RIFF"u8, .. BitConverter.GetBytes(good.Length - 8), .. "WEBP"u8, .. noise[12..]];
+            // The picture's own headers (the frame's size included), then noise where the image data is.
+            byte[] headersOverNoise = [.. good[..30], .. noise[30..]];
+            return new()
+            {
+                { "a PNG of the same name", Glimword.Engine.Graphics.ImageCodec.EncodePng(new Glimword.Engine.Graphics.RasterImage(4, 4)) },
+                { "a WebP header over noise", headerOverNoise },
+                { "a WebP's headers over noise", headersOverNoise },
+                { "a WebP cut short", good[..(good.Length / 2)] },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPictures))]
+    public void A_picture_that_is_not_a_webp_is_not_installed_and_its_correction_waits(string why, byte[] bytes)
+    {
+        _ = why;
         PublishCasa();
-        // The server's file is replaced by a PNG of the same name.
-        var png = Glimword.Engine.Graphics.ImageCodec.EncodePng(new Glimword.Engine.Graphics.RasterImage(4, 4));
-        root.Put("WordServer/LevelPull_Glimword/1.5/yi3er20er2_Spanish.webp", png);
+        root.Put("WordServer/LevelPull_Glimword/1.5/yi3er20er2.webp", bytes);
+        // The delivered picture the level shows until a good one comes.
+        Directory.CreateDirectory(Path.Combine(delivered.Path, "original"));
+        File.WriteAllBytes(Path.Combine(delivered.Path, "original/yi3er20er2.webp"), ServerRoot.WebP(7));
         using var server = new LiveServer(root);
         var pull = Start(server.Address);
         Assert.False(pull.isAllModified);
         Assert.True(logged.Has("is not a WebP picture"));
         Assert.Empty(Names(Data("ModifyAssets")));
         Assert.Equal("CASA", Level("Spanish", 3, 20).word);
+        Assert.Empty(ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!.ModifyList);
+        MPrefs.SetLanguage("English");
+        Assert.Equal(new WebPResources.ResPath("original/yi3er20er2.webp", true), WebPResources.GetResPath(3, 20, 2));
         // The pictures that did come wait in the download folder, never where the game looks.
-        Assert.DoesNotContain("yi3er20er2_Spanish.webp", Names(Data("ModifyDownload")));
+        Assert.DoesNotContain("yi3er20er2.webp", Names(Data("ModifyDownload")));
+    }
+
+    [Fact]
+    public void A_correction_of_the_last_level_of_the_last_package_is_applied()
+    {
+        var pictures = new Dictionary<string, string> { ["English"] = root.Pictures("last", 5, 60) };
+        root.Publisher.PublishCorrection(Version, 20, 50, new Dictionary<string, string> { ["English"] = "SOL" }, pictures, []);
+        using var server = new LiveServer(root);
+        var pull = Start(server.Address);
+
+        Assert.True(pull.isAllModified);
+        Assert.Equal("SOL", Level("English", 20, 50).word);
+        Assert.Equal("BIRD", Level("English", 20, 49).word);
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => $"yi20er50er{i}.webp"), Names(Data("ModifyAssets")));
+        var entry = Assert.Single(ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!.ModifyList);
+        Assert.Equal((20, 50), (entry.Package, entry.Level));
+    }
+
+    [Theory]
+    [InlineData(14)]   // the version before
+    [InlineData(16)]   // a version after
+    public void A_record_of_another_version_applies_nothing(int appVersion)
+    {
+        root.Put("WordServer/LevelPull_Glimword/1.5/yi1er1er1.webp", ServerRoot.WebP(3));
+        root.Put("WordServer/LevelPull_Glimword/1.5/ServerConfig",
+            "{\"ModifyList\":[{\"Level\":1,\"Package\":1,\"version\":1,\"ModifyLang\":[],\"WordItem\":{\"English\":\"SOL\"}}],\"appVersion\":" + appVersion + "}");
+        using var server = new LiveServer(root);
+        var pull = Start(server.Address);
+
+        Assert.True(logged.Has("@PullManager/AppVersion is not the same one！"));
+        Assert.False(logged.Has("Modify item count"));
+        Assert.False(pull.isAllModified);
+        Assert.Equal("BIRD", Level("English", 1, 1).word);
+        var record = ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!;
+        Assert.Equal(15, record.appVersion);
+        Assert.Empty(record.ModifyList);
+    }
+
+    /// <summary>The correction of package 3, level 20 is applied whole: words, pictures and the record.</summary>
+    void AssertCasaApplied(PullManager pull)
+    {
+        Assert.True(pull.isAllModified);
+        Assert.Equal("CAMA", Level("Spanish", 3, 20).word);
+        Assert.Equal("SOL", Level("English", 3, 20).word);
+        Assert.Equal(10, Names(Data("ModifyAssets")).Length);
+        Assert.Equal(1, Assert.Single(ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!.ModifyList).version);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_installed_leaves_the_correction_unrecorded_and_a_later_start_applies_it()
+    {
+        PublishCasa();
+        // Something that is no file stands where one picture goes, so writing it fails.
+        Directory.CreateDirectory(Data("ModifyAssets/yi3er20er3.webp"));
+        using var server = new LiveServer(root);
+        var pull = Start(server.Address);
+
+        Assert.Equal(5, pull.Passes);              // each pass tried it again
+        Assert.False(pull.isAllModified);
+        Assert.True(logged.Has("not applied (a picture was not installed)"));
+        Assert.Empty(ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!.ModifyList);
+        // The old words stay with the old pictures.
+        Assert.Equal("CASA", Level("Spanish", 3, 20).word);
+
+        Directory.Delete(Data("ModifyAssets/yi3er20er3.webp"));
+        AssertCasaApplied(Start(server.Address));
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [Fact]
+    public void A_start_killed_between_the_steps_of_applying_a_correction_applies_it_again_next_time()
+    {
+        PublishCasa();
+        using var server = new LiveServer(root);
+        // What the disk holds at each point between the steps: what a kill there would leave.
+        var kills = new List<string>();
+        StepHook.Reached = point =>
+        {
+            if (point != "correction") return;
+            var copy = Path.Combine(outer.Path, "kill" + kills.Count);
+            CopyFolder(data, copy);
+            kills.Add(copy);
+        };
+        try { AssertCasaApplied(Start(server.Address)); }
+        finally { StepHook.Reached = null; }
+
+        Assert.Equal(2, kills.Count);              // pictures in; words in
+        foreach (var kill in kills)
+        {
+            Directory.Delete(data, recursive: true);
+            CopyFolder(kill, data);
+            Assert.Empty(ModifyConfig.Parse(File.ReadAllText(Data("ModifyConfig")), out _)!.ModifyList);
+            logged.Clear();
+            var pull = Start(server.Address);
+            Assert.True(logged.Has("Modify item count : 1"), kill);
+            AssertCasaApplied(pull);
+        }
     }
 }

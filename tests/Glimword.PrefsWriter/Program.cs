@@ -3,8 +3,9 @@ using Glimword.Engine.Platform;
 
 // Writes batch i = 0, 1, 2, … into the store file given (going on after the last batch the file holds): "last" = i,
 // "k<i>" = i, "s<i mod 5>" = "batch i", "f" = i + 0.5 and, from i = 3, deletes "k<i-3>". Prints "ready <first i>",
-// then i once batch i has returned, and "saved i" whenever a flush has put every batch up to i in the file. After a
-// kill the file must hold exactly batches 0..n for some n no smaller than the last one reported saved.
+// then i just before batch i is issued, and "saved i" whenever a flush has put every batch up to i in the file.
+// After a kill the file must hold exactly batches 0..n for some n no smaller than the last one reported saved and
+// no larger than the last one announced.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Glimword.PrefsWriter <prefs.db>");
@@ -22,6 +23,10 @@ Console.WriteLine("ready " + first);
 for (var i = first; ; i++)
 {
     var n = i;
+    // Announced before it is issued: the writer thread may commit the batch the moment it ends, and a kill in
+    // the gap between the batch's end and a line printed after it would leave a batch in the file that nobody
+    // was told of. Console.Out flushes each line into the pipe, where it outlives the kill.
+    Console.WriteLine(n);
     // A step of the game does some work between its writes; the spins widen the window in which a store that
     // split batches would commit half of one.
     store.Batch(() =>
@@ -35,6 +40,5 @@ for (var i = first; ; i++)
         store.SetFloat("f", n + 0.5f);
         if (n >= 3) store.DeleteKey("k" + (n - 3));
     });
-    Console.WriteLine(n);
     if (n % 25 == 24 && store.Flush()) Console.WriteLine("saved " + n);
 }

@@ -152,6 +152,7 @@ internal static class PrefsFile
         try
         {
             openFault?.Invoke();
+            DropForeignJournal(path);
             // Read-write, so that a journal left by a crash is rolled back or replayed before the rows are read.
             c = Connect(path, SqliteOpenMode.ReadWrite, busy);
             var rows = ReadChecked(c);
@@ -281,7 +282,7 @@ internal static class PrefsFile
             var db = Path.Combine(scratch.FullName, "prefs.db");
             File.Copy(path, db);
             foreach (var suffix in new[] { "-wal", "-journal" })
-                if (File.Exists(path + suffix)) File.Copy(path + suffix, db + suffix);
+                if (File.Exists(path + suffix) && !(suffix == "-wal" && HasForeignJournal(path))) File.Copy(path + suffix, db + suffix);
             using var c = Connect(db, SqliteOpenMode.ReadWrite, TimeSpan.Zero);
             if (!salvage) return ReadChecked(c);
             // A truncated file claims more pages than it has; SQLite refuses it unless told the schema may be odd.
@@ -412,6 +413,43 @@ internal static class PrefsFile
         // The old file's journal would be replayed into the new one; it was kept aside with the damaged file.
         foreach (var suffix in JournalSuffixes) File.Delete(path + suffix);
         File.Move(fresh, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// True when <c>-wal</c> lies beside a file whose header says it has never been in WAL mode. SQLite marks a file
+    /// as WAL, in a rollback transaction, before it ever makes a WAL for it, and a file written afresh starts
+    /// without the mark: such a journal belongs to a file this one replaced (a rewrite stopped between moving the
+    /// new file in and deleting the old journal, a file put back by hand or by a backup or sync tool). SQLite
+    /// cannot tell, and would lay the old file's pages over the new one's.
+    /// </summary>
+    static bool HasForeignJournal(string path)
+    {
+        try
+        {
+            if (!File.Exists(path + "-wal")) return false;
+            var header = new byte[20];
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return false;
+            // Bytes 18 and 19, the write and read versions: 1 for a rollback journal, 2 for WAL. A header that is
+            // no SQLite header at all is damage, for the check that follows to find.
+            return header.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8) && header[18] == 1 && header[19] == 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Deletes a journal that is not this file's (see <see cref="HasForeignJournal"/>) before anything opens the
+    /// file for writing; throws when it cannot, and the file is then not opened for writing either.
+    /// </summary>
+    public static void DropForeignJournal(string path)
+    {
+        if (!HasForeignJournal(path)) return;
+        Log.Warn($"preference store {path}: the journal beside it belongs to the file it replaced; deleted unread");
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
     }
 
     /// <summary>A fresh file a kill stopped before it was moved into place: the file it was for is still there.</summary>

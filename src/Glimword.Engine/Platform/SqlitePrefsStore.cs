@@ -17,6 +17,8 @@ public sealed record PrefsStoreOptions
 
     /// <summary>Where a test makes the disk answer with an error: what it throws is what SQLite would have thrown.</summary>
     internal Action<PrefsFault>? Fault { get; init; }
+    /// <summary>Told each pause the writer takes before it tries a failed write again, so a test can check them without a clock.</summary>
+    internal Action<TimeSpan>? RetryPause { get; init; }
 }
 
 /// <summary>The points where <see cref="PrefsStoreOptions.Fault"/> is asked: opening the file for writing, and each commit.</summary>
@@ -267,6 +269,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// </summary>
     bool WaitForWork(bool failing, TimeSpan backoff)
     {
+        if (failing) options.RetryPause?.Invoke(backoff);
         lock (gate)
         {
             var retryAt = failing ? DateTime.UtcNow + backoff : DateTime.MinValue;
@@ -308,7 +311,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             lock (gate) asideDue = false;
         }
         if (rebuild || !File.Exists(FilePath)) RebuildFromImage();
-        else PrefsFile.DeleteLeftovers(FilePath);
+        else
+        {
+            PrefsFile.DeleteLeftovers(FilePath);
+            PrefsFile.DropForeignJournal(FilePath);
+        }
 
         var c = PrefsFile.Connect(FilePath, SqliteOpenMode.ReadWrite, options.BusyTimeout);
         try

@@ -135,6 +135,40 @@ public class SaveTests : LevelFixture
         Assert.Equal(new[] { 1 }, saved.placedOrder);
     }
 
+    static bool[] HintsSaved(string file) => System.Text.Json.JsonSerializer.Deserialize<Save>(File.ReadAllBytes(file))!.isHint.ToArray();
+
+    [Fact]
+    public void A_save_file_deleted_after_a_failed_write_is_written_again_and_saving_goes_on()
+    {
+        OpenLevel();
+        Tap("Btns/Hint", 40);
+        var first = SaveFile();
+        Assert.True(File.Exists(first));
+
+        // The next save goes to the other file; a folder where its copy would be written makes that write fail.
+        var other = first == GameControl.savepath ? GameControl.TwinOf(GameControl.savepath) : GameControl.savepath;
+        var blocker = other + ".tmp";
+        Directory.CreateDirectory(blocker);
+        Tap("Btns/Hint", 40);
+        Assert.Equal("BI__", Row);
+        Assert.True(Logged.Has("not written"));
+        Assert.Equal(first, SaveFile()); // the flag stays with the save that was written
+        Assert.Equal(new[] { true, false, false, false }, HintsSaved(first));
+
+        // Mid-run, the save that counts goes (a cleaning tool, the player's own hand), and so does the obstacle.
+        File.Delete(first);
+        Directory.Delete(blocker);
+        Tap("Btns/Hint", 40);
+        Assert.Equal("BIR_", Row);
+        Assert.True(File.Exists(SaveFile()));
+        Assert.Equal(new[] { true, true, true, false }, HintsSaved(SaveFile()));
+
+        LeaveAndReturn();
+        Assert.Equal("BIR_", Row);
+        AssertViewMatchesBoard();
+        Assert.Equal(55, CoinsStored);
+    }
+
     [Fact]
     public void Nothing_is_saved_while_the_tutorial_runs()
     {

@@ -6,9 +6,12 @@ namespace Glimword.Tests.Platform;
 
 /// <summary>
 /// The game can be killed at any moment (task manager, power button, a crash). A child process writes batches of
-/// several keys as fast as it can and says which batches a flush has put on disk; SIGKILL comes at a random moment,
-/// mostly in the middle of a commit. The file must then hold exactly the batches 0..n for some n: no part of a
-/// batch, nothing out of order, and nothing that was reported saved missing.
+/// several keys as fast as it can, names each batch before it issues it and says which batches a flush has put on
+/// disk; SIGKILL comes at a random moment, mostly in the middle of a commit. The file must then hold exactly the
+/// batches 0..n for some n: no part of a batch, nothing out of order, nothing that was reported saved missing, and
+/// nothing beyond the last batch named. The child names a batch before issuing it because the store's writer may
+/// commit a batch the moment it ends: a name printed after the batch could be lost to a kill that the batch
+/// itself survived, however busy or idle the machine.
 /// </summary>
 public sealed class PrefsKillTests
 {
@@ -29,7 +32,7 @@ public sealed class PrefsKillTests
         {
             var (issued, saved) = await WriteUntilKilled(writer, db, random.Next(40, 1500));
             var rows = Rows(db);
-            var where = $"round {round} (seed {seed}, {issued + 1} batches issued, saved up to {saved})";
+            var where = $"round {round} (seed {seed}, batches up to {issued} named, saved up to {saved})";
 
             var n = rows.TryGetValue("last", out var last) ? int.Parse(last) : -1;
             Assert.True(n >= saved, $"{where}: the file ends at batch {n}, before the saved batch {saved}");
@@ -61,7 +64,10 @@ public sealed class PrefsKillTests
         _ => r.GetString(4),
     }, readOnly: false);
 
-    /// <summary>Runs the writer until it has issued <paramref name="batches"/> more batches, kills it, and returns the last batch issued and saved.</summary>
+    /// <summary>
+    /// Runs the writer until it has named <paramref name="batches"/> more batches, kills it, and returns the last
+    /// batch named (the most it can have issued) and the last one reported saved.
+    /// </summary>
     static async Task<(int issued, int saved)> WriteUntilKilled(string writerDll, string db, int batches)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -102,12 +108,12 @@ public sealed class PrefsKillTests
             if (!process.HasExited) process.Kill(); // SIGKILL: no finalizer, no flush, no close
             await process.WaitForExitAsync();
         }
-        Assert.False(timedOut, $"the writer issued only {issued + 1} batches in {Patience}");
+        Assert.False(timedOut, $"the writer named only up to batch {issued} in {Patience}");
 
         // Lines already in the pipe were printed before the kill: they count as well.
         while (await process.StandardOutput.ReadLineAsync() is { } rest) Note(rest);
 
-        Assert.True(issued >= target, $"the writer issued only up to batch {issued}; its errors: {await stderr}");
+        Assert.True(issued >= target, $"the writer named only up to batch {issued}; its errors: {await stderr}");
         return (issued, saved);
     }
 

@@ -227,9 +227,10 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(File.Exists(PrefsFile.CopyPath(DbPath)));
     }
 
-    void Damage(string damage)
+    void Damage(string damage, string? file = null)
     {
-        var bytes = File.ReadAllBytes(DbPath);
+        var path = file ?? DbPath;
+        var bytes = File.ReadAllBytes(path);
         switch (damage)
         {
             case "truncated":
@@ -239,7 +240,7 @@ public sealed class PrefsStoreTests : IDisposable
                 Assert.True(bytes.Length > 20 * 4096);
                 // Pages in the middle of the b-tree; the header and the first pages stay intact.
                 for (var i = 12 * 4096; i < 16 * 4096; i++) bytes[i] = 0xA5;
-                File.WriteAllBytes(DbPath, bytes);
+                File.WriteAllBytes(path, bytes);
                 break;
             case "zero-length":
                 File.WriteAllBytes(DbPath, []);
@@ -350,6 +351,31 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void With_the_copy_damaged_too_each_key_keeps_its_newest_readable_row()
+    {
+        Played(coins: 1850);
+        using (var s = OpenFile())
+        {
+            // The copy made at this start holds 1850 coins and package 3 at level 12; the file moves past both.
+            Assert.True(s.Flush());
+            s.SetInt("Total Coin", 1900);
+            s.SetInt("EnglishPackage-3", 13);
+        }
+        Damage("garbage pages");
+        Damage("garbage pages", PrefsFile.CopyPath(DbPath));
+
+        var store = OpenFile();
+        // Both files still read these keys (they sort before the padding, on the first leaf page): the newer wins.
+        Assert.Equal((1900, 13, 3, "English"), (store.GetInt("Total Coin"), store.GetInt("EnglishPackage-3"),
+            store.GetInt("EnglishReachedPackage"), store.GetString("Language")));
+        Assert.Null(store.Health.RestoredFrom);
+        Assert.Equal(RestoreNotes.ReadableKept, store.Health.RestoreNote);
+        Assert.True(store.Health.CanSave);
+        Assert.True(store.Flush());
+        Assert.Equal(("1900", "13"), (FileRows()["Total Coin"], FileRows()["EnglishPackage-3"]));
+    }
+
+    [Fact]
     public void A_missing_file_beside_its_copy_is_restored_and_not_taken_for_a_new_player()
     {
         Played(coins: 1850);
@@ -422,6 +448,51 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(1900, store.GetInt("Total Coin"));
         Assert.True(store.Health.CanSave);
         Assert.Contains(logged.Entries, e => e.Level == Log.Level.Error && e.Message.Contains("fresh file"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // read from a copy of its bytes at the start, opened for writing once the folder takes writes
+    public void A_journal_left_beside_a_rewritten_file_is_never_replayed_into_it(bool readOnlyAtFirst)
+    {
+        // The old file, its last commits still in the journal as a kill leaves them.
+        Played(coins: 1850);
+        var journals = new[] { "-wal", "-shm" };
+        using (var s = OpenFile())
+        {
+            s.SetInt("Total Coin", 1900);
+            // Enough new rows to grow the file: the journal then holds its first pages, which every file has.
+            for (var i = 0; i < 500; i++) s.SetString($"only in the old journal {i:000}", new string('w', 50));
+            Assert.True(s.Flush());
+            foreach (var j in journals) File.Copy(DbPath + j, dir.File("old" + j));
+        }
+
+        // The file written afresh from what the game held and moved into place, the old journal still beside it.
+        var fresh = new Dictionary<string, PrefRow>
+        {
+            ["Total Coin"] = new(PrefType.Int, 2000, 0, null, 5000),
+            ["EnglishPackage-3"] = new(PrefType.Int, 13, 0, null, 5001),
+        };
+        PrefsFile.Rebuild(DbPath, fresh.ToArray(), Quick.BusyTimeout);
+        foreach (var j in journals) File.Copy(dir.File("old" + j), DbPath + j);
+
+        var refusing = readOnlyAtFirst ? 1 : 0;
+        var store = OpenFile(options: Quick with
+        {
+            Fault = p => { if (p == PrefsFault.Open && Volatile.Read(ref refusing) == 1) throw new SqliteException("attempt to write a readonly database", 8); },
+        });
+        Assert.Equal((2000, 13), (store.GetInt("Total Coin"), store.GetInt("EnglishPackage-3")));
+        Assert.False(store.HasKey("only in the old journal 000"));
+        Assert.False(store.HasKey("Language"));
+        Assert.Equal(readOnlyAtFirst ? PrefsHealth.Healthy with { CanSave = false, CannotSaveReason = SaveProblems.ReadOnly } : PrefsHealth.Healthy,
+            store.Health);
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
+
+        store.SetInt("Sound", 1);
+        Volatile.Write(ref refusing, 0);
+        WaitFor(() => store.Health.CanSave, "saving");
+        store.Dispose();
+        Assert.Equal(new Dictionary<string, string> { ["Total Coin"] = "2000", ["EnglishPackage-3"] = "13", ["Sound"] = "1" }, FileRows());
     }
 
     // ---- a file that cannot be written ----
@@ -522,6 +593,59 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(("1750", "save", "13", false), (rows["Total Coin"], rows["saveFile-English3"], rows["EnglishPackage-3"],
             rows.ContainsKey("pad0001")));
         Assert.Contains(logged.Entries, e => e.Message.Contains("saves again"));
+    }
+
+    [Fact]
+    public void Retries_pause_longer_each_time_up_to_the_cap_and_once_saving_again_the_notice_goes_and_the_writes_land_in_order()
+    {
+        Played(coins: 1850);
+        var refusing = 1;
+        var pauses = new List<TimeSpan>();
+        var store = OpenFile(options: Quick with
+        {
+            RetryFirst = TimeSpan.FromMilliseconds(1),
+            RetryMax = TimeSpan.FromMilliseconds(5), // not a doubling of the first: only a cap reaches it
+            Fault = p =>
+            {
+                if (p == PrefsFault.Commit && Interlocked.CompareExchange(ref refusing, 0, 2) != 0)
+                    throw new SqliteException("database or disk is full", 13);
+            },
+            RetryPause = t => { lock (pauses) pauses.Add(t); },
+        });
+        TimeSpan[] Pauses() { lock (pauses) return pauses.ToArray(); }
+        // 1, 2, 4, then the cap for good; after a write that went through, 1 again.
+        static TimeSpan[] Doubling(int n) =>
+            Enumerable.Range(0, n).Select(i => TimeSpan.FromMilliseconds(Math.Min(1 << Math.Min(i, 20), 5))).ToArray();
+
+        store.SetInt("Total Coin", 1800);
+        store.SetString("saveFile-English3", "save");
+        WaitFor(() => Pauses().Length >= 3, "the first retries");
+        store.Batch(() =>
+        {
+            store.SetInt("Total Coin", 1750);
+            store.DeleteKey("saveFile-English3");
+        });
+        store.SetInt("EnglishPackage-3", 13);
+        WaitFor(() => Pauses().Length >= 8, "retries at the cap");
+        Assert.False(store.Health.CanSave);
+        Assert.Equal(SaveProblems.DiskFull, store.Health.CannotSaveReason);
+        Assert.Equal("1850", FileRows()["Total Coin"]);
+
+        Volatile.Write(ref refusing, 0);
+        WaitFor(() => store.Health.CanSave, "saving again");
+        Assert.True(store.Flush());
+        Assert.Equal(PrefsHealth.Healthy, store.Health);
+        var rows = FileRows();
+        Assert.Equal(("1750", false, "13"), (rows["Total Coin"], rows.ContainsKey("saveFile-English3"), rows["EnglishPackage-3"]));
+        var failed = Pauses();
+        Assert.Equal(Doubling(failed.Length), failed);
+
+        // One refusal more: the pause starts from the first again, not from where the last trouble left it.
+        Volatile.Write(ref refusing, 2);
+        store.SetInt("Total Coin", 1700);
+        WaitFor(() => Volatile.Read(ref refusing) == 0 && store.Flush(TimeSpan.Zero), "the one refusal and the retry");
+        Assert.Equal(failed.Append(TimeSpan.FromMilliseconds(1)), Pauses());
+        Assert.Equal("1700", FileRows()["Total Coin"]);
     }
 
     [Theory]

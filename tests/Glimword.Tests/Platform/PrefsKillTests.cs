@@ -24,7 +24,7 @@ public sealed class PrefsKillTests
         var writer = PrefsWriterDll();
         using var dir = new TempFolder();
         var db = dir.File(SqlitePrefsStore.DefaultFileName);
-        var seed = Environment.TickCount;
+        var seed = Random.Shared.Next(); // fresh kill points each run; the seed is in every failure message
         var random = new Random(seed);
 
         // Several kills on the same file: each start must also recover whatever the last kill left behind.

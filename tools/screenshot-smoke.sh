@@ -209,12 +209,15 @@ if [ ${#failed[@]} -gt 0 ]; then
   exit 1
 fi
 
+# The references of the scripts just played, each from its own script's shot of that name.
 if [ -n "$update" ]; then
-  for ref in "$references"/*/*.png; do
-    [ -f "$ref" ] || continue
-    script=$(basename "$(dirname "$ref")")
-    if [ -n "$single" ]; then shot=$out/$(basename "$ref"); else shot=$out/$script/$(basename "$ref"); fi
-    if [ -f "$shot" ]; then "${host[@]}" --make-reference "$shot" "$ref"; fi
+  for script in "${scripts[@]}"; do
+    name=$(basename "$script" .script)
+    for ref in "$references/$name"/*.png; do
+      [ -f "$ref" ] || continue
+      if [ -n "$single" ]; then shot=$out/$(basename "$ref"); else shot=$out/$name/$(basename "$ref"); fi
+      if [ -f "$shot" ]; then "${host[@]}" --make-reference "$shot" "$ref"; fi
+    done
   done
 fi
 echo "screenshot smoke ok: $count script(s) in ${elapsed} s, shots in $out"

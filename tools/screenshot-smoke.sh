@@ -24,8 +24,8 @@
 # NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files);
 # NAME.args next to it holds extra command-line options for the run (words separated by spaces, e.g. --test-mode).
 # Every ad's fill is 0 unless NAME.args sets it.
-# Needs Xvfb (Debian package xvfb) and the X11/GL libraries .ci/run installs; no xvfb-run (it races for display
-# numbers with anything else starting a server on the machine).
+# Needs Xvfb (Debian package xvfb) and the X11/GL libraries .ci/run installs. The servers are our own (tools/xvfb.sh):
+# a wrapper that picks display numbers itself races for them with anything else starting a server on the machine.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD

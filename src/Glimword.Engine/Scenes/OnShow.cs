@@ -20,7 +20,7 @@ public sealed record Shown(string Screen, IReadOnlyList<string> Panels)
 }
 
 /// <summary>
-/// Names what is on show, for the screenshot checks of scripted runs and for the log.
+/// Names what is on show, for the screenshot checks of scripted runs.
 ///
 /// A panel is anything drawn over the screen that is not part of the screen at rest. On the screen's root that is
 /// a top-level node (or one on a full-screen layer without a look of its own, such as the tutorial's, named

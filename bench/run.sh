@@ -3,7 +3,7 @@
 # many levels and preference writes in the real window under Xvfb, prints one table and writes docs/PERFORMANCE.md.
 #
 # Usage: bash bench/run.sh [--runs N] [--levels N]   (5 runs of each start and 3 of the level; 200 levels)
-# Needs xvfb-run, sqlite3 and python3, as the screenshot smoke does.
+# Needs Xvfb, sqlite3 and python3, as the screenshot smoke does; the runs share one X server of their own (tools/xvfb.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -28,7 +28,9 @@ else
   echo "bench: the ReadyToRun publish failed (see $out/publish.log); only the built binary is timed" >&2
 fi
 
-xvfb() { timeout 900 xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; }
+source tools/xvfb.sh
+xvfb_start
+xvfb() { DISPLAY=$XVFB_DISPLAY timeout 900 "$@"; }
 ads=(--set BannerFillRate=0 --set InterstitialFillRate=0 --set RewardedFillRate=0 --set OpenAdFillRate=0)
 
 seed() { # DATA_DIR SEED_SQL

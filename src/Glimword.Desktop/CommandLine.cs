@@ -19,6 +19,10 @@ public sealed record HostOptions
     public (int Width, int Height)? Size { get; init; }
     /// <summary>Screenshots to check for blankness instead of running the game (used by the smoke script).</summary>
     public IReadOnlyList<string> CheckPngs { get; init; } = [];
+    /// <summary>Screenshots to compare with their reference pictures (--compare SHOT REFERENCE).</summary>
+    public IReadOnlyList<(string Shot, string Reference)> Comparisons { get; init; } = [];
+    /// <summary>Screenshots to write, made small, as reference pictures (--make-reference SHOT REFERENCE).</summary>
+    public IReadOnlyList<(string Shot, string Reference)> MakeReferences { get; init; } = [];
     public bool Help { get; init; }
     /// <summary>Where the per-frame performance log goes (--perf); none when not given.</summary>
     public string? PerfFile { get; init; }
@@ -72,6 +76,9 @@ public static class CommandLine
                                 never reads or changes the player's own data
           --screenshot-dir DIR  where the script's screenshots go (default: screenshots)
           --check-png FILE      checks that a screenshot exists and is not blank, then exits; may repeat
+          --compare SHOT REF    compares a screenshot with its reference picture on a coarse blurred grid, prints
+                                the difference and writes SHOT.diff.png when they differ, then exits; may repeat
+          --make-reference SHOT REF  writes the screenshot, made small, as the reference picture REF; may repeat
           --perf FILE           writes a CSV line per frame (tick, draw, GL submit, swap, resident memory, textures
                                 and text images kept) and one per milestone (window, boot, first frame, scenes,
                                 level builds, script marks), in milliseconds since the process started
@@ -93,6 +100,8 @@ public static class CommandLine
         var options = new HostOptions();
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         var pngs = new List<string>();
+        var comparisons = new List<(string, string)>();
+        var references = new List<(string, string)>();
         var notes = new List<string>();
 
         for (var i = 0; i < args.Count; i++)
@@ -146,6 +155,8 @@ public static class CommandLine
                 case "--script": options = options with { ScriptFile = NonEmpty(name, Value()) }; break;
                 case "--screenshot-dir": options = options with { ScreenshotDir = NonEmpty(name, Value()) }; break;
                 case "--check-png": pngs.Add(NonEmpty(name, Value())); break;
+                case "--compare": comparisons.Add((NonEmpty(name, Value()), NonEmpty(name, Value()))); break;
+                case "--make-reference": references.Add((NonEmpty(name, Value()), NonEmpty(name, Value()))); break;
                 case "--perf": options = options with { PerfFile = NonEmpty(name, Value()) }; break;
                 case "--frames": options = options with { Frames = FrameCount(Value()) }; break;
                 case "--uncapped": NoValue(); options = options with { Uncapped = true }; break;
@@ -153,7 +164,10 @@ public static class CommandLine
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
-        return options with { Settings = settings, CheckPngs = pngs, Notes = notes };
+        return options with
+        {
+            Settings = settings, CheckPngs = pngs, Comparisons = comparisons, MakeReferences = references, Notes = notes,
+        };
     }
 
     static DateTime ClockStart(string text) =>

@@ -40,7 +40,7 @@ static class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            problem = "no display (DISPLAY is not set); on a machine without a screen, run under xvfb-run";
+            problem = "no display (DISPLAY is not set); on a machine without a screen, run under Xvfb (tools/xvfb.sh starts one)";
             return null;
         }
         var held = Retry(() => Open(open, close), Backoff, Thread.Sleep, out var tries);

@@ -72,7 +72,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Engine.Diagnostics.Perf.Mark("window");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("could not open a window (for a machine without a screen, run under xvfb-run)");
+            Log.Error("could not open a window (for a machine without a screen, run under Xvfb)");
             return null;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -196,6 +196,23 @@ public sealed class GameWindow : IScriptHost, IDisposable
         catch (UnauthorizedAccessException e) { throw new ScriptException($"screenshot {path}: {e.Message}"); }
         finally { Raylib.UnloadImage(image); }
         Log.Info($"screenshot {path}");
+    }
+
+    /// <summary>Where the words of what a shot showed go: NAME.shows.txt beside NAME.png.</summary>
+    public static string ShowsPath(string png) => Path.ChangeExtension(png, null) + ".shows.txt";
+
+    public void SaveShows(string png, Shown shows)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(png));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(ShowsPath(png), shows + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"screenshot {png}: what it shows could not be written ({e.Message})");
+        }
     }
 
     void Frame(float seconds, bool tick)

@@ -3,6 +3,7 @@ using Glimword.Desktop;
 using Glimword.Desktop.Scripting;
 using Glimword.Data;
 using Glimword.Engine;
+using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 
 CAllocator.LimitArenas();
@@ -38,21 +39,55 @@ namespace Glimword.Desktop
                 Console.WriteLine(Script.Help);
                 return ExitOk;
             }
-            if (options.CheckPngs.Count > 0) return CheckScreenshots(options.CheckPngs);
+            if (options.CheckPngs.Count > 0 || options.Comparisons.Count > 0 || options.MakeReferences.Count > 0)
+                return CheckScreenshots(options);
             if (options.ScriptFile != null) return RunScript(options);
             return Play(options);
         }
 
-        static int CheckScreenshots(IReadOnlyList<string> paths)
+        static int CheckScreenshots(HostOptions options)
         {
             var failed = 0;
-            foreach (var path in paths)
+            foreach (var path in options.CheckPngs)
             {
                 var problem = ScreenshotCheck.Problem(path);
                 if (problem == null) Console.WriteLine($"ok      {path}");
                 else
                 {
                     Console.WriteLine($"FAILED  {path}: {problem}");
+                    failed++;
+                }
+            }
+            foreach (var (shot, reference) in options.Comparisons)
+            {
+                var diff = Path.ChangeExtension(shot, null) + ".diff.png";
+                var difference = ScreenshotCompare.Compare(shot, reference, diff);
+                if (difference.Passes) Console.WriteLine($"like    {shot}: {difference.Figure}");
+                else
+                {
+                    Console.WriteLine($"UNLIKE  {shot} and its reference {reference}: {difference.Figure}" +
+                                      (File.Exists(diff) ? $"; the cells that differ are red in {diff}" : ""));
+                    failed++;
+                }
+            }
+            foreach (var (shot, reference) in options.MakeReferences)
+            {
+                var image = ImageCodec.Load(shot, CommandLine.MaxLongSide, premultiplied: false);
+                if (image == null)
+                {
+                    Console.WriteLine($"FAILED  {shot}: missing or not a readable picture, no reference written");
+                    failed++;
+                    continue;
+                }
+                try
+                {
+                    if (Path.GetDirectoryName(Path.GetFullPath(reference)) is { } dir) Directory.CreateDirectory(dir);
+                    File.WriteAllBytes(reference, ImageCodec.EncodePng(ScreenshotCompare.Reduced(image)));
+                    Console.WriteLine($"wrote   {reference} from {shot}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.WriteLine($"FAILED  {reference}: {e.Message}");
                     failed++;
                 }
             }

@@ -1,9 +1,10 @@
 #!/usr/bin/env python3
 """Start time of the desktop host with no server, a black-holed server and our server.
 
-Each start is timed from launching the host until the home screen has started (its first log line), under
-`xvfb-run`. The black hole accepts connections and never answers, so every request of the start waits for its
-time limit in the background: the home screen must come as fast as with no server at all.
+Each start is timed from launching the host until the home screen has started (its first log line), on the X
+server network-start.sh starts (it sets DISPLAY). The black hole accepts connections and never answers, so every
+request of the start waits for its time limit in the background: the home screen must come as fast as with no
+server at all.
 
 Usage: python3 tests/soak/network-start.py [RUNS]        (default 7 runs of each; medians printed)
 Needs a Release build of src/Glimword.Desktop (bash tests/soak/network-start.sh builds it).
@@ -47,7 +48,7 @@ def our_server(root):
 
 
 def one_start(server, script):
-    args = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", BINARY, "--script", script,
+    args = [BINARY, "--script", script,
             "--set", "ServerBaseAddress=" + server, "--set", "ProbeAddress=" + (server + "/" if server else "")]
     began = time.monotonic()
     proc = subprocess.Popen(args, stderr=subprocess.PIPE, stdout=subprocess.DEVNULL, text=True, errors="replace")

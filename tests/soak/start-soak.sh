@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Start soak: STARTS starts of the desktop host, PARALLEL at a time, each under its own `xvfb-run -a` (whose servers
-# race for display numbers and reset when their first client leaves), playing a one-second script. Counts the
-# starts that played, the ones refused with a message (exit 3, no window) and the ones that crashed.
+# Start soak: STARTS starts of the desktop host, PARALLEL at a time, each on an X server of its own started for it
+# (tools/xvfb.sh: a display number checked free, the server confirmed ours by its lock file), playing a one-second
+# script. Counts the starts that played, the ones refused with a message (exit 3, no window) and the ones that crashed.
 #
 # Usage: bash tests/soak/start-soak.sh [STARTS] [PARALLEL]     (default 100 starts, 10 at a time)
 set -euo pipefail
@@ -9,7 +9,7 @@ cd "$(dirname "$0")/../.."
 starts=${1:-100}
 parallel=${2:-10}
 
-command -v xvfb-run >/dev/null || { echo "start soak: xvfb-run not found (apt-get install xvfb xauth)" >&2; exit 1; }
+command -v Xvfb >/dev/null || { echo "start soak: Xvfb not found (apt-get install xvfb)" >&2; exit 1; }
 dotnet build src/Glimword.Desktop -c Release --nologo -v quiet
 binary=$PWD/src/Glimword.Desktop/bin/Release/net10.0/Glimword.Desktop
 work=$(mktemp -d)
@@ -19,8 +19,13 @@ printf 'wait 1\n' > "$work/start.script"
 began=$SECONDS
 for i in $(seq 1 "$starts"); do
   ( status=0
-    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "$binary" --script "$work/start.script" --set OpenAdFillRate=0 \
-      >"$work/$i.log" 2>&1 || status=$?
+    source tools/xvfb.sh
+    if xvfb_start; then
+      DISPLAY=$XVFB_DISPLAY timeout 120 "$binary" --script "$work/start.script" --set OpenAdFillRate=0 \
+        >"$work/$i.log" 2>&1 || status=$?
+    else status=125
+    fi
+    xvfb_stop_all
     echo "$status" >"$work/$i.status" ) &
   while [ "$(jobs -rp | wc -l)" -ge "$parallel" ]; do sleep 0.05; done
 done

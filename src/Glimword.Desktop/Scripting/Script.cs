@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glimword.Engine;
+using Glimword.Engine.Scenes;
 
 namespace Glimword.Desktop.Scripting;
 
@@ -11,7 +12,8 @@ public sealed record TapCommand(int Line, string NodeName) : ScriptCommand(Line)
 public sealed record TapXYCommand(int Line, float X, float Y) : ScriptCommand(Line);
 public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
 public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
-public sealed record ScreenshotCommand(int Line, string FileName) : ScriptCommand(Line);
+/// <summary>Saves the window as <paramref name="FileName"/>, after checking it shows <paramref name="Expected"/>.</summary>
+public sealed record ScreenshotCommand(int Line, string FileName, Shown Expected) : ScriptCommand(Line);
 public sealed record SizeCommand(int Line, int Width, int Height) : ScriptCommand(Line);
 public sealed record MarkCommand(int Line, string Phase) : ScriptCommand(Line);
 public sealed record LevelCommand(int Line, int Package, int Level) : ScriptCommand(Line);
@@ -26,6 +28,17 @@ public sealed class ScriptException(string message) : Exception(message);
 /// <summary>
 /// The scripted-run language: one command per line, blank lines and lines starting with '#' ignored, and a
 /// trailing " # note" dropped everywhere except after <c>type</c> (whose text may hold a '#').
+///
+/// Every screenshot says what it must show: the active screen and the panels over it, bottom to top, each panel
+/// with a '+' before its name, and no panel at all for the bare screen:
+/// <code>
+///   screenshot level expect Game
+///   screenshot home-gift expect Start +CoinBox
+///   screenshot cover expect Start +CutAnim
+/// </code>
+/// The names are those <see cref="OnShow"/> gives: the screen's scene name ("Start", "Game", "Package", "Riddles",
+/// ...) and each panel's node name. The run stops at the first shot that shows anything else, after writing the
+/// picture and NAME.shows.txt (what it did show, in the same words) so both can be looked at.
 /// </summary>
 public static class Script
 {
@@ -51,7 +64,10 @@ public static class Script
         expect-text NODE TEXT  fail unless the texts of NODE and its active children, in drawing order, read TEXT
                           (spaces aside): "expect-text Title LEVEL 49"
         A whole script runs at most 30 minutes of game time.
-        screenshot NAME   save the window as NAME.png in the screenshot folder
+        screenshot NAME expect SCREEN [+PANEL ...]
+                          save the window as NAME.png in the screenshot folder, and what it shows as NAME.shows.txt;
+                          fail unless the screen is SCREEN with exactly those panels over it, bottom to top:
+                          "screenshot home-gift expect Start +CoinBox", "screenshot level expect Game"
         size W H          resize the window to W x H pixels
         mark PHASE        starts a phase in the --perf log (frames after it belong to PHASE)
         level P L         test mode: opens picture level P-L of the language, as if played up to it
@@ -144,8 +160,8 @@ public static class Script
                 if (args.Length < 2) throw new FormatException("expect-text needs a node and the text it shows");
                 return new ExpectTextCommand(line, args[0], string.Join(' ', args[1..]));
             case "screenshot":
-                Arity(verb, args, 1);
-                return new ScreenshotCommand(line, ScreenshotFileName(args[0]));
+                if (args.Length == 0) throw new FormatException("screenshot needs a name");
+                return new ScreenshotCommand(line, ScreenshotFileName(args[0]), Expectation(args[0], args[1..]));
             case "size":
                 Arity(verb, args, 2);
                 var (w, h) = (Count(args[0]), Count(args[1]));
@@ -188,6 +204,27 @@ public static class Script
         if (name.Length == 0 || name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')) || name.StartsWith('.'))
             throw new FormatException($"screenshot '{name}': use letters, digits, '-', '_' and '.' only");
         return name + ".png";
+    }
+
+    /// <summary>"expect SCREEN +PANEL ..." after a screenshot's name.</summary>
+    public static Shown Expectation(string shot, string[] words)
+    {
+        const string form = "expect SCREEN [+PANEL ...]";
+        if (words.Length == 0)
+            throw new FormatException($"screenshot {shot}: say what it shows, as in 'screenshot {shot} {form}'");
+        if (words[0] != "expect" || words.Length < 2)
+            throw new FormatException($"screenshot {shot}: after the name comes '{form}', not '{string.Join(' ', words)}'");
+        var screen = words[1];
+        if (screen.StartsWith('+'))
+            throw new FormatException($"screenshot {shot}: name the screen before its panels ('{form}')");
+        var panels = new List<string>();
+        foreach (var word in words[2..])
+        {
+            if (word.Length < 2 || word[0] != '+')
+                throw new FormatException($"screenshot {shot}: '{word}' is not a panel; write panels as +NAME");
+            panels.Add(word[1..]);
+        }
+        return new Shown(screen, panels);
     }
 
     static void Arity(string verb, string[] args, int count)

@@ -14,6 +14,8 @@ public interface IScriptHost
     void Resize(int width, int height);
     /// <summary>Writes what the window shows now as a PNG.</summary>
     void SaveScreenshot(string path);
+    /// <summary>Keeps the words for what a screenshot showed (the window writes them beside the PNG).</summary>
+    void SaveShows(string path, Shown shows) { }
 }
 
 /// <summary>
@@ -76,9 +78,15 @@ public sealed class ScriptRunner(IScriptHost host, string screenshotDir, string 
                     throw new ScriptException($"expect-text {expectText.NodeName}: shows '{reads}', not '{expectText.Text}'");
                 break;
             case ScreenshotCommand shot:
+                // Named before the picture is taken: saving draws the same frame again and changes nothing.
+                var shows = OnShow.Now();
                 var path = Path.Combine(screenshotDir, shot.FileName);
                 host.SaveScreenshot(path);
+                host.SaveShows(path, shows);
                 Screenshots.Add(path);
+                if (!shows.Equals(shot.Expected))
+                    throw new ScriptException($"shot {Path.GetFileNameWithoutExtension(shot.FileName)}: expected screen " +
+                                              $"{shot.Expected.Described} but the host shows {shows.Described}");
                 break;
             case LevelCommand go:
                 if (!Glimword.Data.GameData.TestMode) throw new ScriptException("level needs --test-mode");

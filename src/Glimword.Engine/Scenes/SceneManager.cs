@@ -108,6 +108,7 @@ public static class SceneManager
         survivors.RemoveAll(s => s.IsDestroyed);
         var size = Screen.CanvasSize;
         foreach (var root in Roots) root.Size = size;
+        if (active != null) OnShow.Watch(active.Root);
 
         if (loading.Count == 0) return;
         foreach (var op in loading.ToArray())
@@ -141,6 +142,7 @@ public static class SceneManager
             op.Failed = true;
             return;
         }
+        OnShow.Built(root);
         op.Loaded = new Scene(op.SceneName, root);
         op.Progress = 0.9f;
         SceneBuilt?.Invoke(op.Loaded);

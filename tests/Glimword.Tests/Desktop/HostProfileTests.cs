@@ -96,10 +96,17 @@ public class HostProfileTests : IDisposable
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
                  .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
 
-    int PlayReadmeScript(HeadlessWindow window, params string[] extra)
+    // As the smoke and the README play it: no ad over the screens its shots expect.
+    static readonly string[] NoAds =
+        ["--set", "BannerFillRate=0", "--set", "InterstitialFillRate=0", "--set", "RewardedFillRate=0", "--set", "OpenAdFillRate=0"];
+
+    int PlayReadmeScript(HeadlessWindow window, params string[] extra) => PlayReadmeScript(window, withShots: true, extra);
+
+    int PlayReadmeScript(HeadlessWindow window, bool withShots, params string[] extra)
     {
-        var options = CommandLine.Parse(["--script", ReadmeScript, "--screenshot-dir", shots.Path, .. extra]);
-        return Host.PlayScript(window, options, Script.Load(ReadmeScript));
+        var options = CommandLine.Parse(["--script", ReadmeScript, "--screenshot-dir", shots.Path, .. NoAds, .. extra]);
+        var script = Script.Load(ReadmeScript);
+        return Host.PlayScript(window, options, withShots ? script : script.Where(c => c is not ScreenshotCommand).ToList());
     }
 
     [Fact]
@@ -161,7 +168,7 @@ public class HostProfileTests : IDisposable
         var window = new HeadlessWindow();
         var options = CommandLine.Parse(["--content-dir", content, "--script", "level.script"]);
 
-        Assert.Equal(Host.ExitOk, Host.PlayScript(window, options, Script.Parse("wait 5\ntap claim\nwait 5\ntap Play\nwait 3\nscreenshot level")));
+        Assert.Equal(Host.ExitOk, Host.PlayScript(window, options, Script.Parse("wait 5\ntap claim\nwait 5\ntap Play\nwait 3\nscreenshot level expect Game +Tutorial/Mask0 +Tutorial/Tips +HouseAds")));
 
         Assert.Equal("DOG", window.WordShown["level"]);
     }
@@ -176,7 +183,8 @@ public class HostProfileTests : IDisposable
         Environment.SetEnvironmentVariable(StepPauses.MsVariable, "5");
         try
         {
-            Assert.Equal(Host.ExitOk, PlayReadmeScript(new HeadlessWindow(), testMode ? ["--test-mode"] : []));
+            // Without its shots: in test mode the developers' overlays are on show too, which the shots do not expect.
+            Assert.Equal(Host.ExitOk, PlayReadmeScript(new HeadlessWindow(), withShots: false, testMode ? ["--test-mode"] : []));
             Assert.Equal(held.Order(), StepHook.Current.Names.Order());
         }
         finally

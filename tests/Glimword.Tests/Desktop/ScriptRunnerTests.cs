@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimword.Desktop.Scripting;
 using Glimword.Engine;
+using Glimword.Engine.Scenes;
 using Glimword.Engine.Ui;
 using Glimword.Tests.Engine;
 
@@ -13,9 +14,11 @@ public class ScriptRunnerTests : EngineTest
     {
         public readonly List<float> FrameTimes = new();
         public readonly List<string> Shots = new();
+        public readonly List<string> Shows = new();
         public void RunFrame(float seconds) { FrameTimes.Add(seconds); GameLoop.Tick(seconds); }
         public void Resize(int width, int height) => Screen.SetSize(width, height);
         public void SaveScreenshot(string path) => Shots.Add(path);
+        public void SaveShows(string path, Shown shows) => Shows.Add($"{Path.GetFileName(path)}: {shows}");
     }
 
     sealed class Typist : Component
@@ -147,7 +150,7 @@ public class ScriptRunnerTests : EngineTest
     [Fact]
     public void Screenshots_go_to_the_screenshot_folder_and_size_resizes_the_screen()
     {
-        Play("screenshot first\nsize 720 1280\nscreenshot second.png");
+        Play("screenshot first expect (none)\nsize 720 1280\nscreenshot second.png expect (none)");
         Assert.Equal([Path.Combine("shots", "first.png"), Path.Combine("shots", "second.png")], host.Shots);
         Assert.Equal((720, 1280), (Screen.Width, Screen.Height));
     }

@@ -1,5 +1,6 @@
 using Glimword.Desktop.Scripting;
 using Glimword.Engine;
+using Glimword.Engine.Scenes;
 
 namespace Glimword.Tests.Desktop;
 
@@ -22,7 +23,7 @@ public class ScriptTests
             type Hé #1 ok
             expect Board
             expect-not Panel
-            screenshot after-tap.png
+            screenshot after-tap.png expect Game +Tutorial +SuccessPanel   # the panel over the tip
             size 720 1280
             """);
 
@@ -39,7 +40,7 @@ public class ScriptTests
             new TypeCommand(11, "Hé #1 ok"),
             new ExpectCommand(12, "Board"),
             new ExpectCommand(13, "Panel", Present: false),
-            new ScreenshotCommand(14, "after-tap.png"),
+            new ScreenshotCommand(14, "after-tap.png", new Shown("Game", ["Tutorial", "SuccessPanel"])),
             new SizeCommand(15, 720, 1280),
         }, commands);
     }
@@ -55,8 +56,8 @@ public class ScriptTests
     [Fact]
     public void Windows_line_endings_and_indentation_do_not_matter()
     {
-        var commands = Script.Parse("  wait 1\r\n\tscreenshot a\r\n");
-        Assert.Equal(new ScriptCommand[] { new WaitCommand(1, 60), new ScreenshotCommand(2, "a.png") }, commands);
+        var commands = Script.Parse("  wait 1\r\n\tscreenshot a expect Start\r\n");
+        Assert.Equal(new ScriptCommand[] { new WaitCommand(1, 60), new ScreenshotCommand(2, "a.png", new Shown("Start", [])) }, commands);
     }
 
     [Theory]
@@ -72,8 +73,16 @@ public class ScriptTests
     [InlineData("key 12", "unknown key '12'")]
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("type", "type needs some text")]
-    [InlineData("screenshot ../escape", "use letters, digits")]
-    [InlineData("screenshot .hidden", "use letters, digits")]
+    [InlineData("screenshot ../escape expect Start", "use letters, digits")]
+    [InlineData("screenshot .hidden expect Start", "use letters, digits")]
+    [InlineData("screenshot", "screenshot needs a name")]
+    [InlineData("screenshot home", "screenshot home: say what it shows, as in 'screenshot home expect SCREEN [+PANEL ...]'")]
+    [InlineData("screenshot home # the home screen", "screenshot home: say what it shows")]
+    [InlineData("screenshot home Start", "after the name comes 'expect SCREEN [+PANEL ...]', not 'Start'")]
+    [InlineData("screenshot home expect", "after the name comes")]
+    [InlineData("screenshot home expect +CoinBox", "name the screen before its panels")]
+    [InlineData("screenshot home expect Start CoinBox", "'CoinBox' is not a panel; write panels as +NAME")]
+    [InlineData("screenshot home expect Start +", "'+' is not a panel")]
     [InlineData("size 20 20", "must be 64x64 to 4320x7680 or 7680x4320")]
     [InlineData("size 8000 8000", "must be 64x64 to 4320x7680 or 7680x4320")]
     [InlineData("wait 121", "wait 121: at most 120 seconds")]

@@ -23,7 +23,8 @@
 # store's table in prefs-schema.sql (needs sqlite3);
 # NAME.setup.sh next to it, if there is one, then runs with the data folder as its argument (to damage or block files);
 # NAME.args next to it holds extra command-line options for the run (words separated by spaces, e.g. --test-mode).
-# Every ad's fill is 0 unless NAME.args sets it.
+# Every ad's fill is 0 unless NAME.args sets it, and the game's clock starts at 2026-12-23 10:00 (--clock), so the
+# seeds' dates say "today" and "yesterday" on any day the smoke runs.
 # Needs Xvfb (Debian package xvfb) and the X11/GL libraries .ci/run installs. The servers are our own (tools/xvfb.sh):
 # a wrapper that picks display numbers itself races for them with anything else starting a server on the machine.
 set -euo pipefail
@@ -119,8 +120,10 @@ play() {
   if [ -f "$setup" ]; then bash "$setup" "$data" || { echo "$setup failed"; return 1; }; fi
 
   # Ads are off unless a script's own options turn them on (later options win), so a house ad never covers a
-  # screen the script means to show.
-  local extra=(--set BannerFillRate=0 --set InterstitialFillRate=0 --set RewardedFillRate=0 --set OpenAdFillRate=0)
+  # screen the script means to show. Every script plays on the same day and hour, whatever the machine's clock
+  # says: the seeds' sign-in dates and wheel waits are written against it.
+  local extra=(--set BannerFillRate=0 --set InterstitialFillRate=0 --set RewardedFillRate=0 --set OpenAdFillRate=0
+               --clock 2026-12-23T10:00:00)
   local more=()
   local args=${script%.script}.args
   if [ -f "$args" ]; then read -r -a more < "$args" || true; extra+=("${more[@]}"); fi

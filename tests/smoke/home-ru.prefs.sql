@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('RussianNow Package', 0, 3), ('RussianNow Level', 0, 12);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Russian');
 -- Signed in for the day already, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

@@ -4,4 +4,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishNow Package', 0, 7), ('EnglishNow Level', 0, 39), ('EnglishPackage-7', 0, 39),
     ('EnglishReachedPackage', 0, 7), ('EnglishReachedLevel', 0, 39), ('Englishbonus', 0, 9);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('ThaiNow Package', 0, 1), ('ThaiNow Level', 0, 3);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Thai');
 -- Signed in for the day already, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

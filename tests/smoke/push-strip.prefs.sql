@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishReachedPackage', 0, 1), ('EnglishReachedLevel', 0, 3), ('Englishbonus', 0, 2);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
 -- Signed in today, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

@@ -3,7 +3,7 @@ INSERT INTO prefs (key, type, int_value) VALUES ('Total Coin', 0, 200), ('Tutori
   ('EnglishRIDDLES_LEVEL', 0, 33);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
 -- Signed in for the day already, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');
 -- The first-time coin gift was claimed long ago.
 INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);
 -- Far enough in the picture mode for the home screen to open the text modes.

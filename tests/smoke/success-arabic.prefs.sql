@@ -6,6 +6,6 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('ArabicReachedPackage', 0, 10), ('ArabicReachedLevel', 0, 6), ('Arabicbonus', 0, 3);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');
 -- Signed in today, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');
 -- The first-time coin gift was claimed long ago.
 INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);

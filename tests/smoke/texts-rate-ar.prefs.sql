@@ -6,6 +6,6 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('ArabicReachedPackage', 0, 1), ('ArabicReachedLevel', 0, 4);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');
 -- Signed in for the day already, so the daily reward does not cover the screen.
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');
 -- Claimed the first-time gift already, so it does not cover the home screen.
 INSERT INTO prefs (key, type, int_value) VALUES ('FirstTime', 0, 1);

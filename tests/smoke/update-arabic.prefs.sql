@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('ArabicReachedPackage', 0, 3), ('ArabicReachedLevel', 0, 12), ('ArabicPackage-3', 0, 12),
     ('ArabicNow Package', 0, 3), ('ArabicNow Level', 0, 12);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'Arabic');
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('EnglishReachedPackage', 0, 3), ('EnglishReachedLevel', 0, 12), ('EnglishPackage-3', 0, 12),
     ('EnglishNow Package', 0, 3), ('EnglishNow Level', 0, 12);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'English');
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('GermanReachedPackage', 0, 3), ('GermanReachedLevel', 0, 12), ('GermanPackage-3', 0, 12),
     ('GermanNow Package', 0, 3), ('GermanNow Level', 0, 12);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, 'German');
-INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+INSERT INTO prefs (key, type, text_value) VALUES ('Date', 2, '12/23/2026 09:00:00');

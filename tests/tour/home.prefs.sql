@@ -5,4 +5,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('@LANG@Now Package', 0, 1), ('@LANG@Now Level', 0, 9), ('@LANG@Package-1', 0, 9),
     ('@LANG@ReachedPackage', 0, 1), ('@LANG@ReachedLevel', 0, 9), ('@LANG@bonus', 0, 3);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, '@LANG@'),
-    ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+    ('Date', 2, '12/23/2026 09:00:00');

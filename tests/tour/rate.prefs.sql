@@ -4,4 +4,4 @@ INSERT INTO prefs (key, type, int_value) VALUES
     ('@LANG@Now Package', 0, 1), ('@LANG@Now Level', 0, 4), ('@LANG@Package-1', 0, 4),
     ('@LANG@ReachedPackage', 0, 1), ('@LANG@ReachedLevel', 0, 4);
 INSERT INTO prefs (key, type, text_value) VALUES ('Language', 2, '@LANG@'),
-    ('Date', 2, strftime('%m/%d/%Y %H:%M:%S', 'now', 'localtime'));
+    ('Date', 2, '12/23/2026 09:00:00');

@@ -86,6 +86,18 @@ public sealed class ReporterSinkTests : ReporterTest
     }
 
     [Fact]
+    public void Closing_the_reporter_first_writes_every_line_it_was_handed()
+    {
+        Start(server: false);
+        for (var i = 0; i < 1000; i++) FlurryMsg.Report("Level_EN", "level", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // As the game closes: no frame, no wait of the test's own.
+        AnalyticsReporter.Detach();
+
+        Assert.Equal(Sent.All.Select(e => e.ToJson()), File.ReadAllLines(LogPath));
+    }
+
+    [Fact]
     public void Turning_analytics_off_empties_the_outbox_stops_the_log_and_sends_nothing()
     {
         Start();

@@ -59,6 +59,10 @@ public static class GameApp
     public static void Shutdown()
     {
         Engine.Audio.Sound.Backend.StopMusic();
+        // Jobs still under way (the word-list copy, the event log's last lines) end before their folder is let go:
+        // a scripted run removes its folder right after this, and a process that exits would cut them short.
+        if (!Engine.Platform.Background.WaitIdle(TimeSpan.FromSeconds(10)))
+            Log.Warn($"{Engine.Platform.Background.InFlight} background jobs were still running as the game closed");
         Analytics.AnalyticsReporter.Detach();
         Engine.Platform.Prefs.Close();
         Log.Info("game closed");

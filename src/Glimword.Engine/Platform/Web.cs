@@ -184,6 +184,12 @@ public static class Background
     /// <summary>Jobs started and not yet ended.</summary>
     public static int InFlight => Volatile.Read(ref inFlight);
 
+    /// <summary>
+    /// Waits until every job has ended, for at most <paramref name="limit"/>; false when some were still running.
+    /// A closing game calls it so no job writes into the data folder after the game has let go of it.
+    /// </summary>
+    public static bool WaitIdle(TimeSpan limit) => InFlight == 0 || SpinWait.SpinUntil(() => InFlight == 0, limit);
+
     public static Task<T> Run<T>(Func<T> work)
     {
         Interlocked.Increment(ref inFlight);

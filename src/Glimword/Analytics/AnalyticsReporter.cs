@@ -31,6 +31,9 @@ public static class AnalyticsReporter
 
     public static void Detach()
     {
+        // What the log was handed is written before the log is let go.
+        if (eventLog is { } log && !log.Flush(TimeSpan.FromSeconds(5)))
+            Log.Warn($"analytics log {log.FilePath}: the last lines were not written in time");
         outbox?.Dispose();
         outbox = null;
         eventLog = null;

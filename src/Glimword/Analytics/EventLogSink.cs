@@ -51,12 +51,33 @@ public sealed class EventLogSink
                 if (lines.Count == 0)
                 {
                     draining = false;
+                    Monitor.PulseAll(gate);
                     return true;
                 }
                 batch = lines.ToArray();
                 lines.Clear();
             }
             foreach (var line in batch) Append(Encoding.UTF8.GetBytes(line));
+        }
+    }
+
+    /// <summary>
+    /// Waits until every line written so far is in the file, for at most <paramref name="limit"/>: the game's
+    /// shutdown calls it, so the last events of a run are not lost with the process (nor written into a folder
+    /// that is being removed). False when the worker had not finished in time.
+    /// </summary>
+    public bool Flush(TimeSpan limit)
+    {
+        var until = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        lock (gate)
+        {
+            while (draining || lines.Count > 0)
+            {
+                var left = until - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(gate, TimeSpan.FromMilliseconds(left));
+            }
+            return true;
         }
     }
 

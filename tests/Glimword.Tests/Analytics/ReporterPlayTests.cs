@@ -15,7 +15,7 @@ public sealed class ReporterPlayTests : HomeFixture, IDisposable
     {
         Glimword.Tests.Remote.Offline.Settings(new Dictionary<string, string> { ["ServerBaseAddress"] = server });
         AnalyticsServices.Start();
-        Assert.True(Glimword.Tests.Remote.Pump.Until(() => FireBaseInit.firebaseIsReadyToBeUsed, 5));
+        Assert.True(ReporterWork.UntilReady());
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class ReporterPlayTests : HomeFixture, IDisposable
             foreach (var text in new[] { e.Name, e.Param, e.Value, e.Player, e.Language, e.Version })
                 Assert.False(text != null && (text.Contains('@') || text.Contains('/') || text.Contains(Data.Path)), $"{ReporterEvents.Line(e)} gives away {text}");
 
-        Frames(3);
+        ReporterWork.Written(AnalyticsReporter.EventLog);
         var log = File.ReadAllText(Path.Combine(Data.Path, EventLogSink.DefaultPath));
         Assert.Equal(sent.All.Count, log.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.DoesNotContain("@", log);

@@ -16,14 +16,14 @@ public sealed class ReporterSinkTests : ReporterTest
     {
         Offline.Settings(server ? new Dictionary<string, string> { ["ServerBaseAddress"] = intake.Address } : null);
         AnalyticsServices.Start();
-        Assert.True(Pump.Until(() => FireBaseInit.firebaseIsReadyToBeUsed, 5));
+        Assert.True(ReporterWork.UntilReady());
     }
 
     string LogPath => DataFile(EventLogSink.DefaultPath);
 
     List<JsonElement> LogLines()
     {
-        Pump.Frames(2);
+        ReporterWork.Written(AnalyticsReporter.EventLog);
         return File.Exists(LogPath)
             ? File.ReadAllLines(LogPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList()
             : [];
@@ -74,7 +74,7 @@ public sealed class ReporterSinkTests : ReporterTest
         var events = Enumerable.Range(0, 20).Select(i => new AnalyticsEvent(AnalyticsEvent.NewId(), DateTime.UtcNow, AnalyticsEvent.NewId(),
             "firebase", "Level_EN", "level", i.ToString(System.Globalization.CultureInfo.InvariantCulture), "3.6", "English")).ToList();
         foreach (var e in events) sink.Write(e);
-        Pump.Frames(3);
+        ReporterWork.Written(sink);
 
         Assert.InRange(new FileInfo(sink.FilePath).Length, 1, 1000);
         Assert.InRange(new FileInfo(sink.OlderPath).Length, 1, 1000);
@@ -83,6 +83,18 @@ public sealed class ReporterSinkTests : ReporterTest
         var kept = File.ReadAllLines(sink.OlderPath).Concat(File.ReadAllLines(sink.FilePath)).ToList();
         Assert.Equal(events.TakeLast(kept.Count).Select(e => e.ToJson()), kept);
         Assert.True(kept.Count < events.Count);
+    }
+
+    [Fact]
+    public void Closing_the_reporter_first_writes_every_line_it_was_handed()
+    {
+        Start(server: false);
+        for (var i = 0; i < 1000; i++) FlurryMsg.Report("Level_EN", "level", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // As the game closes: no frame, no wait of the test's own.
+        AnalyticsReporter.Detach();
+
+        Assert.Equal(Sent.All.Select(e => e.ToJson()), File.ReadAllLines(LogPath));
     }
 
     [Fact]

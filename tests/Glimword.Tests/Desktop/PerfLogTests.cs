@@ -37,23 +37,52 @@ public sealed class PerfLogTests
     [Fact]
     public void A_frame_names_the_collections_and_the_compiling_it_waited_for()
     {
+        // Collections are counted for the whole process, and any thread may set one off (the runner's own, or this
+        // thread's allocations reaching the budget). An attempt counts only when the test's own counts show the
+        // one collection it made and no other; a foreign one means another go, never a different answer.
+        for (var attempt = 0; attempt < 20; attempt++)
+            if (FramesAroundOneCollection() is { } details)
+            {
+                Assert.Equal(3, details.Count);
+                Assert.DoesNotContain("gc", details[0]);
+                Assert.Matches(@"^gc gen 1 pause [0-9.]+ ms", details[1]);
+                Assert.DoesNotContain("gc", details[2]);
+                Assert.Matches(@"jit [0-9]+ methods [0-9.]+ ms$", details[2]);
+                return;
+            }
+        Assert.Fail("every attempt saw a collection the test did not make");
+    }
+
+    /// <summary>
+    /// Three frames: nothing before the first, a gen-1 collection before the second, a compiled method before the
+    /// third. The frames' details, or null when the collections counted were not exactly that one.
+    /// </summary>
+    static List<string>? FramesAroundOneCollection()
+    {
         var text = new StringWriter();
+        int[] before, first, collected, second, third;
+        // Counted before the log starts counting, so every collection the log could see falls inside these counts.
+        before = Collections();
         using (var log = new PerfLog(text))
         {
             log.Frame(1, 1, 0, 1, 0, 0, 0, textures: 0, textureBytes: 0);
+            first = Collections();
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            collected = Collections();
             log.Frame(1, 1, 0, 1, 0, 0, 0, textures: 0, textureBytes: 0);
+            second = Collections();
             Compiled();
             log.Frame(1, 1, 0, 1, 0, 0, 0, textures: 0, textureBytes: 0);
+            third = Collections();
         }
-        var details = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        var clean = before.SequenceEqual(first) && first[2] == collected[2] && collected[1] == first[1] + 1 &&
+                    collected.SequenceEqual(second) && second.SequenceEqual(third);
+        if (!clean) return null;
+        return text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("frame,")).Select(l => l.Split(',')[^1]).ToList();
-        Assert.Equal(3, details.Count);
-        Assert.DoesNotContain("gc", details[0]);
-        Assert.Matches(@"^gc gen 1 pause [0-9.]+ ms", details[1]);
-        Assert.DoesNotContain("gc", details[2]);
-        Assert.Matches(@"jit [0-9]+ methods [0-9.]+ ms$", details[2]);
     }
+
+    static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
     // A method made at run time, so the JIT compiles it here, on this thread.
     static void Compiled()

@@ -187,9 +187,34 @@ public class TweenControlTests : EngineTest
             image.TweenColor(Colors.Black, 100f).OnUpdate(() => { });
         }
         Frames(3); // start them all: reading start values and drawing shake paths may allocate
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) TweenManager.Update(0.016f, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The measured steps once unmeasured, so what happens only the first times round is behind them.
+        Step100();
+        Assert.Equal(0, AllocatedBy(Step100));
         Assert.Equal(250, TweenManager.ActiveCount);
+    }
+
+    static void Step100()
+    {
+        for (var i = 0; i < 100; i++) TweenManager.Update(0.016f, 0.016f);
+    }
+
+    /// <summary>
+    /// The bytes this thread allocates in <paramref name="step"/>, counted while no collection can run: one that
+    /// another thread sets off in the middle moves this thread's count by the rest of its allocation buffer.
+    /// </summary>
+    static long AllocatedBy(Action step)
+    {
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            if (!GC.TryStartNoGCRegion(16 << 20)) continue;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Every thread's allocations count against the region: past it, a collection ran after all.
+            if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) continue;
+            GC.EndNoGCRegion();
+            return bytes;
+        }
+        throw new Xunit.Sdk.XunitException("no go of the step ran without a collection");
     }
 }

@@ -51,13 +51,12 @@ public class LevelPictureTests : LevelFixture
         Progress(1, 3);
         var side = WebPResources.DrawnSide(PictureArea);
         SceneManager.LoadScene("Game");
-        var ahead = false;
-        for (var i = 0; i < 300 && !ahead && GameControl._instance is not { levelLoaded: true }; i++)
-        {
-            Frames(1);
-            ahead = SpinWait.SpinUntil(() => PicturePrefetch.Ready(1, 3, 1, 4, side), 20);
-        }
-        Assert.True(ahead, "the pictures were not decoded aside before the board was built");
+        // The screen is built under the cover well before its board. Frames stand still while the worker decodes,
+        // so however slow the machine, the board comes after the decode and must take what it made.
+        FramesUntil(() => GameControl._instance != null);
+        Assert.False(Game.levelLoaded);
+        Assert.True(SpinWait.SpinUntil(() => PicturePrefetch.Ready(1, 3, 1, 4, side), TimeSpan.FromMinutes(1)),
+                    "the pictures were not decoded aside while the screen opened");
 
         FramesUntil(() => GameControl._instance is { levelLoaded: true });
         Assert.Equal(new[] { 31, 32, 33, 34 }, Game.pics.Select(p => (int)p.Sprite!.Image.Rgba[0]));

@@ -204,13 +204,24 @@ public static class Pump
         for (var t = 0f; t < seconds; t += Dt) Frame();
     }
 
-    /// <summary>Ticks until the condition holds; false when <paramref name="maxSeconds"/> of game time went by first.</summary>
+    /// <summary>
+    /// Ticks until the condition holds; false when <paramref name="maxSeconds"/> of game time went by first and
+    /// nothing is under way any more. On a loaded machine a local answer can take longer than the few milliseconds
+    /// a frame waits for it, so requests and jobs still running then get real time to end (a minute at most), and
+    /// each frame after that waits for them before it is ticked: the outcome never depends on the machine's speed.
+    /// </summary>
     public static bool Until(Func<bool> condition, float maxSeconds = 30)
     {
         for (var t = 0f; t < maxSeconds; t += Dt)
         {
             if (condition()) return true;
             Frame();
+        }
+        var deadline = Environment.TickCount64 + 60_000;
+        while (!condition() && Busy && Environment.TickCount64 < deadline)
+        {
+            SpinWait.SpinUntil(() => !Busy, 1_000);
+            GameLoop.Tick(Dt);
         }
         return condition();
     }

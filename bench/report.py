@@ -186,6 +186,13 @@ for what, goal, value, ok, fmt in checks:
     else:
         print(f"| {what} | {goal} | {fmt.format(value)} | {'met' if ok(value) else 'not met'} |")
 
+# The headless soak is its own command (tests/Glimword.Benchmarks -- --soak); its last figures are kept beside this
+# script and carried into every table written here.
+soak = os.path.join(os.path.dirname(os.path.abspath(__file__)), "soak.md")
+if os.path.exists(soak):
+    print()
+    print(open(soak).read().rstrip())
+
 before = os.path.join(os.path.dirname(os.path.abspath(__file__)), "before.md")
 if os.path.exists(before):
     print()

@@ -43,16 +43,29 @@ public sealed partial class GameControl
         // Stored before any panel opens, so a player who leaves now finds the next level waiting; stored as one
         // write with the reward count and the end of the solved level's save, so no crash keeps half of it.
         // The save's file stays: until that write is on the disk, it is what a crash would come back to.
+        // A count that comes to a round ten brings the reward box: its coins go in with the count that earned
+        // them, so a game closed before the box opens still has them.
         MPrefs.Batch(() =>
         {
             SpecialLevelTest._instance?.Reset(solvedGlobal);
             if (hasReward) GetBonus();
+            CreditBoxIfDue();
             if (level + 1 > 10) MPrefs.SetInt("lunpanLOCK", 1);
             (package, level) = Progress.MoveOn(lang, package, level);
             ForgetSave();
         });
         StartCoroutine(SuccessIn(solvedPackage, solvedLevel, hasReward, 0));
         CoinGroup?.SetAsLastSibling();
+    }
+
+    /// <summary>True when the reward count stands on a round ten: the level-complete panel then brings the box.</summary>
+    public static bool BoxDue(int count) => count > 0 && count % 10 == 0;
+
+    /// <summary>Inside the solve's batch: the box's coins into the store when the count brings the box.</summary>
+    public void CreditBoxIfDue()
+    {
+        boxCoins = BoxDue(bonus) ? reward : 0;
+        if (boxCoins > 0) MPrefs.SetInt(coin, MPrefs.GetInt(coin) + boxCoins);
     }
 
     public void GetBonus()

@@ -59,6 +59,8 @@ public sealed partial class GameControl : Component
     public bool showhint, hasPassClick;
     public float usedTime;
     public int reward = 15;
+    /// <summary>The reward box's coins of the level just solved, already in the store; the panel's box shows them.</summary>
+    public int boxCoins;
     public bool hasInterAd;
     public bool escape = true;
     public bool testing;

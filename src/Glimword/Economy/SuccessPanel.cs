@@ -174,13 +174,12 @@ public class SuccessPanel : Component
 
     // --- the reward box of a full bar -----------------------------------------------------------------------
 
-    /// <summary>The box for a full bar: the coins are stored now, the box shows them afterwards.</summary>
+    /// <summary>The box for a full bar: its coins went into the store with the solve, the box shows them now.</summary>
     public void GetCoinBox(int coins)
     {
         SetButtons(false);
-        from = MPrefs.GetInt(PlayerKeyManager.coin);
-        to = from + coins;
-        MPrefs.SetInt(PlayerKeyManager.coin, to);
+        to = MPrefs.GetInt(PlayerKeyManager.coin);
+        from = to - coins;
         if (GameControl._instance is { } g) g.totalcoin = to;
         StartCoroutine(ShowBoxLater());
     }

@@ -286,7 +286,12 @@ public sealed class RiddleCtrl : Component, IRiddleCtrl
         // The bonus, the advance and the end of the level's save are one write: a crash keeps all of it or none.
         MPrefs.Batch(() =>
         {
-            if (isgetbonus) GetBonus();
+            g.boxCoins = 0;
+            if (isgetbonus)
+            {
+                GetBonus();
+                g.CreditBoxIfDue();
+            }
             MPrefs.SetInt(counter, level + 1);
             MPrefs.DeleteKey(SaveFlagKey(g.Mode, lang, TextModePackage));
         });

@@ -238,7 +238,11 @@ public sealed class UIAnim : Component
             next.Node.TweenScale(Vector3.One, 0.3f);
         }
         g?.ShowInterAd();
-        if (Mod10(c) == 0 && c > 0) panel.Get<Economy.SuccessPanel>()?.GetCoinBox(g?.reward ?? 15);
+        if (g is { boxCoins: > 0 })
+        {
+            panel.Get<Economy.SuccessPanel>()?.GetCoinBox(g.boxCoins);
+            g.boxCoins = 0;
+        }
         foreach (var b in unlock) b.Interactable = true;
     }
 

@@ -143,6 +143,34 @@ public class SuccessPanelTests : AdFixture
     }
 
     [Theory]
+    [InlineData(9, true, 315, "10")]    // the count comes to ten: the box's coins go in with it
+    [InlineData(19, true, 315, "20")]
+    [InlineData(20, false, 315, "20")]  // a replayed level at twenty brings the box again, paid the same way
+    [InlineData(4, true, 300, "5")]
+    public void The_box_s_coins_are_on_the_disk_with_the_solve_before_the_panel_shows_them(int bonusBefore, bool frontier, int stored, string count)
+    {
+        Coins(300);
+        var g = SolveAndWaitForPanel(bonusBefore, frontier);
+        // The panel is only coming in: no box yet, the counter as it was, and a game closed now keeps the box.
+        Assert.False(Box.isActive);
+        Assert.Equal("300", g.cointxt.Text);
+        Assert.True(((global::Glimword.Engine.Platform.SqlitePrefsStore)global::Glimword.Engine.Platform.Prefs.Store).Flush());
+        var rows = global::Glimword.Tests.Platform.StoreFile.Rows(
+            Path.Combine(Data.Path, global::Glimword.Engine.Platform.SqlitePrefsStore.DefaultFileName), r => r.GetValue(2).ToString()!);
+        Assert.Equal((stored.ToString(), count), (rows[PlayerKeyManager.coin], rows[PlayerKeyManager.BonusKey("English")]));
+
+        // The box then shows those coins and pays nothing more.
+        FramesUntil(() => g.escape || Box.isActive);
+        Frames(45);
+        Assert.Equal(stored > 300, Box.isActive);
+        if (stored == 300) return;
+        Tap(Panel.Find("Box")!, 1);
+        FramesUntil(() => Bar.FillAmount == 0 && !Box.isopened);
+        Seconds(2.5f);
+        Assert.Equal((stored, stored.ToString()), (CoinsStored, g.cointxt.Text));
+    }
+
+    [Theory]
     [InlineData("English", "DISAPPOINTED", "")]
     [InlineData("English", "BIRD", "QWERTYUI")]
     [InlineData("Arabic", "كومبيوتر", "ابتث")]

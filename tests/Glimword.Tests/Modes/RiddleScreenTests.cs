@@ -213,6 +213,26 @@ public class RiddleScreenTests : RiddleFixture
     }
 
     [Fact]
+    public void The_riddle_that_brings_the_count_to_ten_stores_the_box_s_coins_with_the_solve_and_the_box_shows_them()
+    {
+        Riddles(Alarm, GoodMorning);
+        MPrefs.SetInt("RIDDLESEnglishbonus", 9);
+        MPrefs.SetInt(PlayerKeyManager.coin, 200);
+        var g = OpenMode(1);
+
+        Spell("ALARM");
+        // In the same write as the count: a game closed before the box opens keeps its coins.
+        Assert.Equal((10, 215), (MPrefs.GetInt("RIDDLESEnglishbonus"), MPrefs.GetInt(PlayerKeyManager.coin)));
+        var box = g.successpanel.Get<SuccessPanel>()!.boxAnim!;
+        FramesUntil(() => box.isActive);
+        Frames(45);
+        Tap(g.successpanel.Find("Box")!, 1);
+        FramesUntil(() => NextOffered && !box.isopened);
+        Seconds(2.5f);
+        Assert.Equal((215, "215"), (MPrefs.GetInt(PlayerKeyManager.coin), g.cointxt.Text));
+    }
+
+    [Fact]
     public void A_solved_riddle_moves_the_counter_counts_the_bonus_and_the_next_riddle_comes_after_the_panel()
     {
         Riddles(Alarm, GoodMorning);

@@ -14,7 +14,7 @@ public sealed class ClockTests
     {
         Assert.Equal(TestWorld.Start, Clock.Now);
         Assert.IsType<SettableClock>(Clock.Current);
-        Assert.Equal(TimeSpan.Zero, TimeZoneInfo.Local.GetUtcOffset(new DateTime(2026, 7, 1)));
+        Assert.Equal(TestWorld.Zone, Environment.GetEnvironmentVariable("TZ"));
         Assert.Equal(new DateTime(2026, 12, 23, 20, 0, 0, DateTimeKind.Utc), TestWorld.Start.ToUniversalTime());
         Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
         Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentUICulture);

@@ -3,7 +3,6 @@ using Glimword.Desktop;
 using Glimword.Desktop.Scripting;
 using Glimword.Data;
 using Glimword.Engine;
-using Glimword.Engine.Graphics;
 using Glimword.Engine.Platform;
 
 CAllocator.LimitArenas();
@@ -72,24 +71,12 @@ namespace Glimword.Desktop
             }
             foreach (var (shot, reference) in options.MakeReferences)
             {
-                var image = ImageCodec.Load(shot, CommandLine.MaxLongSide, premultiplied: false);
-                if (image == null)
+                if (ScreenshotCompare.WriteReference(shot, reference) is { } problem)
                 {
-                    Console.WriteLine($"FAILED  {shot}: missing or not a readable picture, no reference written");
-                    failed++;
-                    continue;
-                }
-                try
-                {
-                    if (Path.GetDirectoryName(Path.GetFullPath(reference)) is { } dir) Directory.CreateDirectory(dir);
-                    File.WriteAllBytes(reference, ImageCodec.EncodePng(ScreenshotCompare.Reduced(image)));
-                    Console.WriteLine($"wrote   {reference} from {shot}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.WriteLine($"FAILED  {reference}: {e.Message}");
+                    Console.WriteLine($"FAILED  {problem}");
                     failed++;
                 }
+                else Console.WriteLine($"wrote   {reference} from {shot}");
             }
             return failed == 0 ? ExitOk : ExitFailed;
         }

@@ -84,6 +84,22 @@ public static class ScreenshotCompare
         return small;
     }
 
+    /// <summary>Writes the shot, reduced, as a reference picture; what went wrong, or null.</summary>
+    public static string? WriteReference(string shotPath, string referencePath)
+    {
+        if (Load(shotPath, out var problem) is not { } image) return $"{shotPath}: {problem}, no reference written";
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(referencePath)) is { } dir) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(referencePath, ImageCodec.EncodePng(Reduced(image)));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{referencePath}: {e.Message}";
+        }
+    }
+
     static RasterImage? Load(string path, out string problem)
     {
         problem = "";
